@@ -1,0 +1,278 @@
+namespace Pawlix.Engine;
+
+/// <summary>
+/// Every live object of the world and the lists the frame loop walks. Creation calls run as objects join;
+/// Start waits for the next start phase; removal waits for the end of the frame.
+/// </summary>
+public sealed class SceneObjects
+{
+    private readonly World _world;
+    private readonly List<GameObject> _sceneRoots = new();
+    private readonly List<GameObject> _persistentRoots = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBuffer = new();
+    private readonly List<Component> _frameSteppers = new();
+    private readonly List<Component> _physicsSteppers = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private bool _steppersDirty;
+
+    internal SceneObjects(World world) => _world = world;
+
+    public IReadOnlyList<GameObject> SceneRoots => _sceneRoots;
+    public IReadOnlyList<GameObject> PersistentRoots => _persistentRoots;
+
+    /// <summary>Hands a freshly built object tree to the world: its creation calls run now.</summary>
+    internal void Adopt(GameObject root, bool isRoot)
+    {
+        if (isRoot) _sceneRoots.Add(root);
+        MarkLive(root);
+        if (isRoot && root.IsPersistentRequested) KeepAcrossLoads(root);
+        AwakeTree(root);
+    }
+
+    /// <summary>Adopts several roots built together (a scene): every object exists before any creation call runs.</summary>
+    internal void AdoptScene(IReadOnlyList<GameObject> roots)
+    {
+        foreach (var r in roots)
+        {
+            _sceneRoots.Add(r);
+            MarkLive(r);
+            if (r.IsPersistentRequested) KeepAcrossLoads(r);
+        }
+        foreach (var r in roots) AwakeTree(r);
+    }
+
+    private static void MarkLive(GameObject go)
+    {
+        go.IsLive = true;
+        foreach (var child in go.Transform.Children) MarkLive(child.GameObject);
+    }
+
+    private void AwakeTree(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        foreach (var c in go.Components.ToArray())
+            if (!c.Awoken && !c.IsDestroyed) AwakeComponent(c);
+        foreach (var child in go.Transform.Children.ToArray()) AwakeTree(child.GameObject);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.GameObject.ActiveInHierarchy) AwakeComponent(c);
+    }
+
+    internal void AwakeComponent(Component c)
+    {
+        c.Awoken = true;
+        if (ComponentTraits.HasFrameStep(c.GetType())) _frameSteppers.Add(c);
+        if (ComponentTraits.HasPhysicsStep(c.GetType())) _physicsSteppers.Add(c);
+        _pendingStart.Add(c);
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Line($"{c} failed while being created: {e.GetType().Name}: {e.Message}");
+        }
+        RefreshEnabledState(c);
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (!c.Awoken || c.IsDestroyed) return;
+        var shouldBeOn = c.IsActiveAndEnabled;
+        if (shouldBeOn == c.IsOnEnabledState) return;
+        c.IsOnEnabledState = shouldBeOn;
+        if (shouldBeOn) Call(c, static x => x.OnEnable(), "OnEnable");
+        else Call(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    /// <summary>Start phase: components that became live since the last frame start now, if enabled.</summary>
+    internal void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        _startBuffer.Clear();
+        _startBuffer.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var c in _startBuffer)
+        {
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.IsActiveAndEnabled) { _pendingStart.Add(c); continue; }
+            c.Started = true;
+            Call(c, static x => x.Start(), "Start");
+        }
+    }
+
+    internal void RunFrameSteps()
+    {
+        // Components created during the walk are appended and wait for their Start next frame.
+        var count = _frameSteppers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _frameSteppers[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.Update(), "Update");
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        var count = _physicsSteppers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _physicsSteppers[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.FixedUpdate(), "FixedUpdate");
+        }
+    }
+
+    private void Call(Component c, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            // One broken component must not stop the game; the log says which one.
+            _world.Log.Line($"{c} failed in {name}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    // --- Finding ------------------------------------------------------------------------------
+
+    /// <summary>The first active object with this name (or "Parent/Child" path), in the scene, then among the persistent objects.</summary>
+    public GameObject? Find(string name)
+    {
+        var slash = name.IndexOf('/');
+        if (slash >= 0)
+        {
+            var root = Find(name[..slash]);
+            var t = root?.Transform.Find(name[(slash + 1)..]);
+            return t != null && t.GameObject.ActiveInHierarchy && !t.GameObject.IsDestroyed ? t.GameObject : null;
+        }
+        return FindIn(_sceneRoots, name) ?? FindIn(_persistentRoots, name);
+    }
+
+    private static GameObject? FindIn(List<GameObject> roots, string name)
+    {
+        foreach (var r in roots)
+        {
+            var found = FindActive(r, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return null;
+        if (go.Name == name) return go;
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindActive(child.GameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T on active objects (a slow walk: not for the frame loop).</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _sceneRoots) list.AddRange(r.GetComponentsInChildren<T>());
+        foreach (var r in _persistentRoots) list.AddRange(r.GetComponentsInChildren<T>());
+        return list;
+    }
+
+    // --- Persistence and removal ---------------------------------------------------------------
+
+    internal void KeepAcrossLoads(GameObject go)
+    {
+        // Only a root survives on its own; a child is carried by its root.
+        if (go.Transform.Parent != null) go.Transform.SetParent(null);
+        if (go.IsPersistent) return;
+        go.IsPersistent = true;
+        _sceneRoots.Remove(go);
+        _persistentRoots.Add(go);
+    }
+
+    internal void OnRootChanged(GameObject go, bool isRoot)
+    {
+        var list = go.IsPersistent ? _persistentRoots : _sceneRoots;
+        if (isRoot) { if (!list.Contains(go)) list.Add(go); }
+        else list.Remove(go);
+    }
+
+    internal void MarkForDestroy(GameObject go)
+    {
+        if (go.IsDestroyed || _pendingDestroy.Contains(go)) return;
+        _pendingDestroy.Add(go);
+    }
+
+    internal void MarkForDestroy(Component c)
+    {
+        if (!c.IsDestroyed && !_pendingComponentDestroy.Contains(c)) _pendingComponentDestroy.Add(c);
+    }
+
+    internal void FlushDestroyed()
+    {
+        if (_pendingComponentDestroy.Count > 0)
+        {
+            foreach (var c in _pendingComponentDestroy.ToArray()) DestroyComponentNow(c);
+            _pendingComponentDestroy.Clear();
+        }
+        if (_pendingDestroy.Count > 0)
+        {
+            foreach (var go in _pendingDestroy.ToArray()) DestroyNow(go);
+            _pendingDestroy.Clear();
+        }
+        if (_steppersDirty)
+        {
+            _frameSteppers.RemoveAll(static c => c.IsDestroyed);
+            _physicsSteppers.RemoveAll(static c => c.IsDestroyed);
+            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _steppersDirty = false;
+        }
+    }
+
+    /// <summary>Removes every object of the scene (not the persistent ones) at once: the scene is being replaced.</summary>
+    internal void DestroySceneObjects()
+    {
+        foreach (var go in _sceneRoots.ToArray()) DestroyNow(go);
+        _sceneRoots.Clear();
+        _pendingDestroy.RemoveAll(static g => g.IsDestroyed);
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in go.Components.ToArray()) DestroyComponentNow(c, removeFromObject: false);
+        go.IsDestroyed = true;
+        if (go.Transform.Parent == null)
+        {
+            _sceneRoots.Remove(go);
+            _persistentRoots.Remove(go);
+        }
+        else
+        {
+            go.Transform.SetParent(null, keepWorldPose: false);
+            _sceneRoots.Remove(go);
+        }
+    }
+
+    private void DestroyComponentNow(Component c, bool removeFromObject = true)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsOnEnabledState)
+        {
+            c.IsOnEnabledState = false;
+            Call(c, static x => x.OnDisable(), "OnDisable");
+        }
+        if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
+        c.IsDestroyed = true;
+        _steppersDirty = true;
+        if (removeFromObject) c.GameObject.RemoveComponent(c);
+    }
+}

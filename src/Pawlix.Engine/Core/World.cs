@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Pawlix.Engine;
+
+/// <summary>What a world needs from its host: assets, the store, the log and the platform services.</summary>
+public sealed class WorldServices
+{
+    public required AssetLibrary Assets { get; init; }
+    public IPreferenceStore Prefs { get; init; } = new MemoryPreferenceStore();
+    public ILog Log { get; init; } = new NullLog();
+    public IDeviceFacts Device { get; init; } = new FakeDeviceFacts();
+    public IClock Clock { get; init; } = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0));
+    public FrameLoopQueue Queue { get; init; } = new();
+    public IWebClient? Web { get; init; }
+    public IRenderBackend? Renderer { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>The player's data folder (saved game, log, screenshots); empty when there is none.</summary>
+    public string DataDir { get; init; } = "";
+}
+
+/// <summary>
+/// The running game: objects, the active scene, time, input, physics, drawing state and services.
+/// One thread; <see cref="Step"/> runs one frame in the order the game's rules rely on.
+/// </summary>
+public sealed class World
+{
+    public World(WorldServices services)
+    {
+        Assets = services.Assets;
+        Prefs = services.Prefs;
+        Log = services.Log;
+        Device = services.Device;
+        Clock = services.Clock;
+        Queue = services.Queue;
+        Web = services.Web ?? new FakeWebClient(Queue);
+        RenderBackend = services.Renderer;
+        Random = new GameRandom(services.Seed);
+        DataDir = services.DataDir;
+        Layers = Assets.Project.Layers;
+        Objects = new SceneObjects(this);
+        Routines = new RoutineScheduler(Time);
+        Physics = new Physics2DWorld(this);
+        Physics.ApplyProjectSettings(Assets.Project);
+        Drawing = new DrawingSystem(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(services.Audio);
+        Scenes = new SceneDirector(this);
+    }
+
+    public AssetLibrary Assets { get; }
+    public IPreferenceStore Prefs { get; }
+    public ILog Log { get; }
+    public IDeviceFacts Device { get; }
+    public IClock Clock { get; }
+    public IWebClient Web { get; }
+    public FrameLoopQueue Queue { get; }
+    public IRenderBackend? RenderBackend { get; }
+    public GameRandom Random { get; }
+    public string DataDir { get; }
+    public LayerTable Layers { get; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public SceneObjects Objects { get; }
+    public RoutineScheduler Routines { get; }
+    public Physics2DWorld Physics { get; }
+    public DrawingSystem Drawing { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public SceneDirector Scenes { get; }
+
+    /// <summary>The camera the game sees through: the last enabled main camera.</summary>
+    public Camera? MainCamera => Drawing.MainCamera;
+
+    public string ActiveSceneName => Scenes.ActiveName;
+
+    /// <summary>Runs one frame. <paramref name="realDelta"/> is the real time since the last frame.</summary>
+    public void Step(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Input.Sample();                       // 1. input, once per frame
+        Input.AfterSample();
+        Ui.HandlePointer();                   //    buttons answer this frame's press
+        Objects.RunStarts();                  // 2. Start for what was created since last frame
+        RunPhysicsSteps();                    // 3. fixed steps, then their contacts
+        Objects.RunFrameSteps();              // 4. frame steps
+        Queue.Drain();                        // 5. web answers, then routines
+        Routines.ResumeFramePhase();
+        Drawing.Advance(Time.DeltaTime);      //    animators, particles, visibility
+        Audio.Advance(Time.UnscaledDeltaTime);
+        Drawing.Draw();                       // 6. drawing (skipped without a backend)
+        Routines.ResumeEndOfFramePhase();     // 7. end-of-frame routines
+        Scenes.ApplyPendingLoad();            // 8. scene change and removals
+        Objects.FlushDestroyed();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        Time.EnterFixedStep();
+        while (Time.FixedAccumulator >= GameTime.FixedStep)
+        {
+            Time.FixedAccumulator -= GameTime.FixedStep;
+            Objects.RunPhysicsSteps();
+            Physics.Step(GameTime.FixedStep);
+            Physics.DeliverContacts();
+        }
+        Time.LeaveFixedStep();
+    }
+
+    // --- Object operations the game uses ----------------------------------------------------------
+
+    public GameObject? Find(string name) => Objects.Find(name);
+
+    /// <summary>Copies a template at a position with no rotation; the copy's creation calls run before this returns.</summary>
+    public GameObject Instantiate(Template template, Vector2 position, Transform? parent = null)
+    {
+        var go = template.Build(this);
+        go.Transform.LocalRotation = 0;
+        if (parent != null) go.Transform.SetParent(parent, keepWorldPose: false);
+        go.Transform.Position = position;
+        Objects.Adopt(go, isRoot: parent == null);
+        return go;
+    }
+
+    /// <summary>Removes the object (and its children) at the end of this frame.</summary>
+    public void Destroy(GameObject go) => Objects.MarkForDestroy(go);
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component component) => Objects.MarkForDestroy(component);
+
+    public void KeepAcrossLoads(GameObject go) => Objects.KeepAcrossLoads(go);
+
+    /// <summary>Loads the named scene at the end of this frame; an unknown name logs a line and keeps the current scene.</summary>
+    public void LoadScene(string name) => Scenes.Load(name);
+}

@@ -1,0 +1,36 @@
+namespace Pawlix.Engine;
+
+/// <summary>
+/// A prepared object (a cat, a coin, an effect) that is copied to make new objects. Its <see cref="Prototype"/>
+/// can be read (its sprite, its components' settings) but never runs.
+/// </summary>
+public sealed class Template
+{
+    private ObjectEntry? _entry;
+    private AssetLibrary? _assets;
+    private GameObject? _prototype;
+
+    internal Template(string name) => Name = name;
+
+    public string Name { get; }
+
+    internal void SetData(AssetLibrary assets, ObjectEntry entry)
+    {
+        _assets = assets;
+        _entry = entry;
+    }
+
+    private ObjectEntry Entry => _entry ?? throw new InvalidOperationException($"Template '{Name}' is still loading.");
+
+    /// <summary>An inert copy for reading what the template holds.</summary>
+    public GameObject Prototype => _prototype ??= SceneBuilder.BuildTemplate(null, Entry);
+
+    public T? GetComponent<T>() where T : class => Prototype.GetComponent<T>();
+
+    /// <summary>The name copies get: the template's object name.</summary>
+    public string ObjectName => Entry.Name;
+
+    internal GameObject Build(World world) => SceneBuilder.BuildTemplate(world, Entry);
+
+    public override string ToString() => Name;
+}

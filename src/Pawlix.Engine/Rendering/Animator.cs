@@ -1,0 +1,137 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Pawlix.Engine;
+
+/// <summary>A parameter test of an animation state: the state plays while the parameter has this value (bools: 0 or 1).</summary>
+public sealed class AnimCondition
+{
+    public string Parameter { get; set; } = "";
+    public int Value { get; set; }
+}
+
+/// <summary>A clip and the parameter values that select it. A non-looping clip holds its last frame and may call an operation at its end.</summary>
+public sealed class AnimState
+{
+    public string Name { get; set; } = "";
+    public List<AnimCondition> When { get; set; } = new();
+    public List<Sprite> Frames { get; set; } = new();
+    public float Fps { get; set; } = 10f;
+    public bool Loop { get; set; } = true;
+    /// <summary>Operation (no arguments) called on the object's components when a non-looping clip ends.</summary>
+    public string? OnEnd { get; set; }
+
+    public float Length => Frames.Count / MathF.Max(Fps, 0.001f);
+}
+
+/// <summary>Shared animation states from assets/animators.</summary>
+public sealed class AnimatorController
+{
+    public List<AnimState> States { get; } = new();
+
+    internal static AnimatorController Parse(AssetLibrary assets, string file, string text)
+    {
+        var reader = new SceneReader(assets, file, null, templateRoot: true);
+        using var doc = reader.ParseDocument(text);
+        if (!doc.RootElement.TryGetProperty("States", out var states))
+            throw new SceneDataException($"{file}: an animator controller is an object with a \"States\" list");
+        var spec = reader.ReadValue(states, typeof(List<AnimState>), "States");
+        var c = new AnimatorController();
+        c.States.AddRange((List<AnimState>)spec.Create(BuildContext.Probe)!);
+        return c;
+    }
+}
+
+/// <summary>
+/// Picks the first state whose conditions all hold and shows its frames on the object's sprite renderer or image.
+/// Runs on game time times <see cref="Speed"/>.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, int> _parameters = new();
+    private AnimState? _current;
+    private float _clipTime;
+    private bool _endCalled;
+    private SpriteRenderer? _renderer;
+    private UIImage? _image;
+
+    public List<AnimState> States { get; set; } = new();
+    public AnimatorController? Controller { get; set; }
+    public float Speed { get; set; } = 1f;
+
+    public AnimState? CurrentState => _current;
+    public float ClipTime => _clipTime;
+
+    private List<AnimState> ActiveStates => States.Count > 0 || Controller == null ? States : Controller.States;
+
+    public void SetInteger(string name, int value) { _parameters[name] = value; Evaluate(); }
+    public int GetInteger(string name) => _parameters.GetValueOrDefault(name);
+    public void SetBool(string name, bool value) { _parameters[name] = value ? 1 : 0; Evaluate(); }
+    public bool GetBool(string name) => _parameters.GetValueOrDefault(name) != 0;
+
+    protected internal override void Awake()
+    {
+        _renderer = GameObject.GetComponent<SpriteRenderer>();
+        _image = GameObject.GetComponent<UIImage>();
+        World.Drawing.Register(this);
+        Evaluate();
+    }
+
+    protected internal override void OnDestroy() => World.Drawing.Unregister(this);
+
+    private void Evaluate()
+    {
+        AnimState? chosen = null;
+        foreach (var s in ActiveStates)
+        {
+            var all = true;
+            foreach (var c in s.When)
+                if (_parameters.GetValueOrDefault(c.Parameter) != c.Value) { all = false; break; }
+            if (all) { chosen = s; break; }
+        }
+        if (chosen == _current) return;
+        _current = chosen;
+        _clipTime = 0;
+        _endCalled = false;
+        ShowFrame();
+    }
+
+    internal void Advance(float dt)
+    {
+        if (_current == null || !IsActiveAndEnabled) return;
+        _clipTime += dt * Speed;
+        ShowFrame();
+        if (!_current.Loop && !_endCalled && _clipTime >= _current.Length)
+        {
+            _endCalled = true;
+            if (!string.IsNullOrEmpty(_current.OnEnd)) SendToComponents(_current.OnEnd);
+        }
+    }
+
+    private void ShowFrame()
+    {
+        if (_current == null || _current.Frames.Count == 0) return;
+        var index = (int)(_clipTime * _current.Fps);
+        index = _current.Loop ? index % _current.Frames.Count : Math.Min(index, _current.Frames.Count - 1);
+        var sprite = _current.Frames[Math.Max(0, index)];
+        if (_renderer != null) _renderer.Sprite = sprite;
+        else if (_image != null) _image.Sprite = sprite;
+    }
+
+    private void SendToComponents(string operation)
+    {
+        foreach (var c in GameObject.Components.ToArray())
+        {
+            var m = c.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m == null) continue;
+            try
+            {
+                m.Invoke(c, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                World.Log.Line($"{c} failed in {operation}: {e.InnerException?.Message}");
+            }
+        }
+    }
+}

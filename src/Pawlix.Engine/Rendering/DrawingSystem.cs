@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Pawlix.Engine;
+
+/// <summary>
+/// Animates, culls and collects what the main camera sees into the frame's <see cref="DrawList"/>.
+/// Visibility is worked out on headless hosts too, since game rules read it.
+/// </summary>
+public sealed class DrawingSystem
+{
+    private readonly World _world;
+    private readonly List<SpriteRenderer> _renderers = new();
+    private readonly List<Animator> _animators = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<SortEntry> _sort = new(1024);
+    private readonly List<DrawItem> _unsorted = new(1024);
+    private int _sequence;
+    private bool _dirty;
+
+    private record struct SortEntry(int Layer, int Order, int Sequence, int Index);
+
+    internal DrawingSystem(World world) => _world = world;
+
+    public DrawList Frame { get; } = new();
+
+    /// <summary>How many world sprites went to the frame on the last frame (after culling).</summary>
+    public int DrawnSprites { get; private set; }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (var i = _cameras.Count - 1; i >= 0; i--)
+                if (_cameras[i].IsMain && !_cameras[i].IsDestroyed) return _cameras[i];
+            return null;
+        }
+    }
+
+    internal void Register(SpriteRenderer r) { r.Sequence = _sequence++; _renderers.Add(r); }
+    internal void Register(Animator a) => _animators.Add(a);
+    internal void Register(ParticleSystem p) => _particles.Add(p);
+    internal void Unregister(SpriteRenderer r) => _dirty = true;
+    internal void Unregister(Animator a) => _dirty = true;
+    internal void Unregister(ParticleSystem p) => _dirty = true;
+    internal void CameraEnabled(Camera c) { _cameras.Remove(c); _cameras.Add(c); }
+    internal void CameraDisabled(Camera c) => _cameras.Remove(c);
+
+    internal void Advance(float dt)
+    {
+        if (_dirty)
+        {
+            _renderers.RemoveAll(static r => r.IsDestroyed);
+            _animators.RemoveAll(static a => a.IsDestroyed);
+            _particles.RemoveAll(static p => p.IsDestroyed);
+            _dirty = false;
+        }
+        for (var i = 0; i < _animators.Count; i++) _animators[i].Advance(dt);
+        for (var i = 0; i < _particles.Count; i++)
+            if (_particles[i].IsActiveAndEnabled) _particles[i].Advance(dt);
+        Collect();
+    }
+
+    private void Collect()
+    {
+        var frame = Frame;
+        frame.Clear();
+        frame.ScreenWidth = _world.Screen.Width;
+        frame.ScreenHeight = _world.Screen.Height;
+        _unsorted.Clear();
+        _sort.Clear();
+        var camera = MainCamera;
+        _currentCamera = camera;
+        if (camera != null)
+        {
+            frame.Background = camera.BackgroundColor;
+            frame.CameraViewport = camera.PixelRect;
+            var view = camera.WorldRect;
+            foreach (var r in _renderers)
+            {
+                var visible = r.Sprite != null && r.IsActiveAndEnabled && r.Bounds.Overlaps(view);
+                r.IsVisible = visible;
+                if (!visible) continue;
+                AddRenderer(r);
+            }
+            foreach (var p in _particles)
+                if (p.IsActiveAndEnabled) p.Collect(this);
+            _sort.Sort(static (a, b) =>
+                a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+            foreach (var s in _sort) frame.World.Add(_unsorted[s.Index]);
+        }
+        else
+        {
+            foreach (var r in _renderers) r.IsVisible = false;
+        }
+        DrawnSprites = frame.World.Count;
+        _world.Ui.Collect(frame);
+    }
+
+    private Camera? _currentCamera;
+
+    private void AddRenderer(SpriteRenderer r)
+    {
+        var t = r.Transform;
+        var scale = t.LossyScale;
+        if (r.FlipX) scale.X = -scale.X;
+        if (r.FlipY) scale.Y = -scale.Y;
+        var sprite = r.Sprite!;
+        var center = t.Position;
+        if (sprite.Pivot != new Vector2(0.5f, 0.5f))
+            center += Transform.Rotate((new Vector2(0.5f, 0.5f) - sprite.Pivot) * sprite.WorldSize * t.LossyScale, t.Rotation);
+        AddQuad(sprite, center, sprite.WorldSize * scale, t.Rotation, r.Color, r.SortingLayer, r.SortingOrder, r.Sequence);
+    }
+
+    /// <summary>Adds a quad given in world units (particles use this).</summary>
+    internal void AddWorldQuad(Sprite sprite, Vector2 center, Vector2 worldSize, float rotation, Color color, int order) =>
+        AddQuad(sprite, center, worldSize, rotation, color, 0, order, int.MaxValue);
+
+    private void AddQuad(Sprite sprite, Vector2 worldCenter, Vector2 worldSize, float rotation, Color color, int layer, int order, int seq)
+    {
+        var cam = _currentCamera!;
+        _sort.Add(new SortEntry(layer, order, seq, _unsorted.Count));
+        _unsorted.Add(new DrawItem
+        {
+            Kind = DrawKind.Sprite,
+            Sprite = sprite,
+            Center = cam.WorldToScreenPoint(worldCenter),
+            Size = worldSize * cam.PixelsPerUnit,
+            Rotation = rotation,
+            Color = color,
+        });
+    }
+
+    internal void Draw() => _world.RenderBackend?.Render(Frame);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Pawlix.Engine;
+
+/// <summary>Lays out the canvases for drawing and routes the pointer to buttons.</summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<(Rect rect, Component hit)> _hits = new();
+    private int _sequence;
+    private UIButton? _pressed;
+
+    internal UiSystem(World world) => _world = world;
+
+    /// <summary>Whether this frame's press began on an interface element (a button or a panel) rather than the game.</summary>
+    public bool PressStartedOnUi { get; private set; }
+
+    internal void Register(Canvas c) { c.Sequence = _sequence++; _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    private IEnumerable<Canvas> Ordered() =>
+        _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortingOrder).ThenBy(c => c.Sequence);
+
+    internal void Collect(DrawList frame)
+    {
+        if (_canvases.Count == 0) return;
+        foreach (var canvas in Ordered())
+        {
+            var scale = canvas.ScaleFactor;
+            Walk(canvas.GameObject, canvas.ReferenceRect, scale, frame.Ui, hits: null, isRoot: true);
+        }
+    }
+
+    private void Walk(GameObject go, Rect parent, float scale, List<DrawItem>? items, List<(Rect, Component)>? hits, bool isRoot)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        Rect rect;
+        var uiRect = go.GetComponent<UIRect>();
+        if (uiRect != null) rect = uiRect.Resolve(parent);
+        else if (isRoot) rect = parent;
+        else rect = new Rect(parent.X + go.Transform.LocalPosition.X, parent.Y + go.Transform.LocalPosition.Y, parent.Width, parent.Height);
+
+        var screenRect = new Rect(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
+        var button = go.GetComponent<UIButton>();
+        var image = go.GetComponent<UIImage>();
+        if (image != null && image.Enabled)
+        {
+            var color = image.Color;
+            if (button != null && button.Enabled) color *= button.Tint;
+            items?.Add(new DrawItem
+            {
+                Kind = DrawKind.Sprite,
+                Sprite = image.Sprite,
+                Center = screenRect.Center,
+                Size = image.PreserveAspect && image.Sprite != null ? Fit(screenRect.Size, image.Sprite) : screenRect.Size,
+                Rotation = go.Transform.Rotation,
+                Color = color,
+            });
+            if (image.BlocksPointer) hits?.Add((screenRect, button != null && button.Enabled ? button : image));
+        }
+        else if (button != null && button.Enabled)
+        {
+            hits?.Add((screenRect, button));
+        }
+        var text = go.GetComponent<UIText>();
+        if (text != null && text.Enabled && text.Text.Length > 0)
+        {
+            items?.Add(new DrawItem
+            {
+                Kind = DrawKind.Text,
+                Text = text.Text,
+                Center = screenRect.Center,
+                Size = screenRect.Size,
+                Rotation = go.Transform.Rotation,
+                Color = text.Color,
+                FontSize = text.FontSize * scale * MathF.Abs(go.Transform.LocalScale.Y),
+                Align = text.Alignment,
+            });
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, rect, scale, items, hits, isRoot: false);
+    }
+
+    private static Vector2 Fit(Vector2 box, Sprite sprite)
+    {
+        var k = MathF.Min(box.X / sprite.Width, box.Y / sprite.Height);
+        return new Vector2(sprite.Width * k, sprite.Height * k);
+    }
+
+    /// <summary>The topmost button or panel under a screen point (null: the game's own area).</summary>
+    public Component? HitTest(Vector2 screenPoint)
+    {
+        _hits.Clear();
+        foreach (var canvas in Ordered()) Walk(canvas.GameObject, canvas.ReferenceRect, canvas.ScaleFactor, null, _hits, isRoot: true);
+        for (var i = _hits.Count - 1; i >= 0; i--)
+            if (_hits[i].rect.Contains(screenPoint)) return _hits[i].hit;
+        return null;
+    }
+
+    internal void HandlePointer()
+    {
+        var input = _world.Input;
+        if (input.PointerPressed)
+        {
+            var hit = _canvases.Count == 0 ? null : HitTest(input.PointerPosition);
+            PressStartedOnUi = hit != null;
+            _pressed = hit as UIButton;
+            if (_pressed != null && !_pressed.Interactable) _pressed = null;
+            if (_pressed != null) _pressed.IsPressed = true;
+        }
+        else if (!input.PointerHeld)
+        {
+            PressStartedOnUi = false;
+        }
+
+        if (input.PointerReleased && _pressed != null)
+        {
+            var button = _pressed;
+            _pressed = null;
+            button.IsPressed = false;
+            if (!button.IsDestroyed && HitTest(input.PointerPosition) == button) button.Click();
+        }
+    }
+}

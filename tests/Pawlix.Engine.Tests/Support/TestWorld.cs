@@ -1,0 +1,37 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Engine.Tests;
+
+/// <summary>Small worlds for tests: in-memory assets, store and log; frames of 1/60 s.</summary>
+internal static class TestWorld
+{
+    public const float Frame = 1f / 60f;
+
+    public static World Create(MemoryLog? log = null, AssetLibrary? assets = null, ProjectSettings? project = null) =>
+        new(new WorldServices
+        {
+            Assets = assets ?? AssetLibrary.ForTests(project, typeof(TestWorld).Assembly),
+            Log = log ?? new MemoryLog(),
+        });
+
+    public static void Frames(this World world, int count)
+    {
+        for (var i = 0; i < count; i++) world.Step(Frame);
+    }
+}
+
+/// <summary>Writes every lifecycle call it gets, with the frame number, into a shared journal.</summary>
+public sealed class Recorder : Component
+{
+    public static List<string>? Journal;
+    public string tag = "";
+
+    private void Note(string what) => Journal?.Add($"{tag}.{what}@{World.Time.FrameCount}");
+
+    protected internal override void Awake() => Note("Awake");
+    protected internal override void OnEnable() => Note("OnEnable");
+    protected internal override void Start() => Note("Start");
+    protected internal override void Update() => Note("Update");
+    protected internal override void OnDisable() => Note("OnDisable");
+    protected internal override void OnDestroy() => Note("OnDestroy");
+}

@@ -108,6 +108,25 @@ public sealed class World
         Time.LeaveFixedStep();
     }
 
+    private readonly Dictionary<Type, object> _singletons = new();
+
+    /// <summary>
+    /// The one instance of a kind that a component made class-wide (the roster, the music object, the translator).
+    /// Kept per world, so that several worlds in one process (tests) never see each other's.
+    /// </summary>
+    public T? GetSingleton<T>() where T : Component
+    {
+        if (_singletons.TryGetValue(typeof(T), out var o) && o is T t && !t.IsDestroyed && !t.GameObject.IsDestroyed) return t;
+        _singletons.Remove(typeof(T));
+        return null;
+    }
+
+    public void SetSingleton<T>(T? instance) where T : Component
+    {
+        if (instance == null) _singletons.Remove(typeof(T));
+        else _singletons[typeof(T)] = instance;
+    }
+
     // --- Object operations the game uses ----------------------------------------------------------
 
     public GameObject? Find(string name) => Objects.Find(name);

@@ -161,11 +161,12 @@ internal sealed class BodySync
         if (!parentMoved)
         {
             // The usual quiet step: only riders moved by code need anything.
+            var poseCaptured = false;
             for (var i = 0; i < riders.Count; i++)
             {
                 var r = riders[i];
                 if (r.Transform.LocalVersion == r.SyncedLocalVersion && r.Transform.Parent == g.Parent) continue;
-                if (!parentMoved) { g.CaptureParentPose(); parentMoved = true; }
+                if (!poseCaptured) { g.CaptureParentPose(); poseCaptured = true; }
                 SyncRider(g, r, dt, null, false);
             }
             return;
@@ -196,8 +197,8 @@ internal sealed class BodySync
                 r.Parked = true;
                 r.Body.Enabled = false;
             }
-            // Left stale on purpose: the teleport on waking puts it in place.
-            r.SyncedLocalVersion = int.MinValue;
+            // Marked as seen so quiet steps skip it; waking always teleports it into place.
+            r.SyncedLocalVersion = t.LocalVersion;
             return;
         }
 

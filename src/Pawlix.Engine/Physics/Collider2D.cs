@@ -14,7 +14,6 @@ public abstract class Collider2D : Component
 {
     private static int s_nextId;
     private readonly List<Fixture> _fixtures = new();
-    private static readonly List<Shape> ShapeBuffer = new();
     private bool _isTrigger;
     private Vector2 _offset;
     private float _friction = 0.4f;
@@ -121,18 +120,19 @@ public abstract class Collider2D : Component
     {
         Host = host;
         var map = new ShapeMapper(Transform, host.Transform);
-        ShapeBuffer.Clear();
+        var physics = World.Physics;
+        var shapes = physics.ShapeBuffer;
+        shapes.Clear();
         try
         {
-            CreateShapes(map, ShapeBuffer);
+            CreateShapes(map, shapes);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             World.Log.Line($"{this}: cannot build its shape: {e.Message}");
-            ShapeBuffer.Clear();
+            shapes.Clear();
         }
-        var physics = World.Physics;
-        foreach (var shape in ShapeBuffer)
+        foreach (var shape in shapes)
         {
             var f = host.Body.CreateFixture(shape);
             f.Tag = this;
@@ -142,7 +142,7 @@ public abstract class Collider2D : Component
             physics.Layers.ApplyTo(f, GameObject.Layer);
             _fixtures.Add(f);
         }
-        ShapeBuffer.Clear();
+        shapes.Clear();
         _builtScale = Transform.LossyScale;
         _builtRelativeVersion = RelativeVersion(Transform, host.Transform);
         host.RecountForeign();
@@ -157,6 +157,15 @@ public abstract class Collider2D : Component
         _fixtures.Clear();
         Host = null;
         host.RecomputeMass();
+    }
+
+    /// <summary>The body went away with the whole world (a scene change); nothing to remove from it any more.</summary>
+    internal void ForgetBody()
+    {
+        _fixtures.Clear();
+        Host = null;
+        OwnStaticBody = null;
+        AttachedRigidbody = null;
     }
 
     internal void RebuildFixtures()

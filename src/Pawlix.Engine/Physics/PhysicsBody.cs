@@ -8,18 +8,20 @@ namespace Pawlix.Engine;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(Body body, Transform transform, Rigidbody2D? rigidbody)
+    public PhysicsBody(Body body, Transform transform, Rigidbody2D? rigidbody, List<Collider2D> colliders)
     {
         Body = body;
         Transform = transform;
         Rigidbody = rigidbody;
+        Colliders = colliders;
         body.Tag = this;
     }
 
     public Body Body { get; }
     public Transform Transform { get; }
     public Rigidbody2D? Rigidbody { get; }
-    public List<Collider2D> Colliders { get; } = new();
+    /// <summary>For a rigidbody, the rigidbody's own list; for a static body, its one collider.</summary>
+    public List<Collider2D> Colliders { get; }
 
     // --- Where the sync keeps it -----------------------------------------------------------------
     public RiderGroup? Group;

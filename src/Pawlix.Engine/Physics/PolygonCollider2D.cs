@@ -32,8 +32,8 @@ public sealed class PolygonCollider2D : Collider2D
         if (points == null || points.Count < 3) return "an outline needs at least three points";
         var v = new Vertices(points.Count);
         foreach (var p in points) v.Add(p.ToAether());
-        if (MathF.Abs(v.GetSignedArea()) < 1e-8f) return "the outline has no area";
         if (!v.IsSimple()) return "the outline crosses itself; give the corners in order around the shape";
+        if (MathF.Abs(v.GetSignedArea()) < 1e-8f) return "the outline has no area";
         return null;
     }
 
@@ -43,12 +43,12 @@ public sealed class PolygonCollider2D : Collider2D
         foreach (var p in _points) v.Add(map.Map(p + Offset));
         if (MathF.Abs(v.GetSignedArea()) < 1e-8f) return;
         v.ForceCounterClockWise();
-        if (v.IsConvex() && v.Count <= Settings.MaxPolygonVertices)
+        if (v.IsConvex() && v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices)
         {
             into.Add(new PolygonShape(v, 1f));
             return;
         }
-        foreach (var piece in BayazitDecomposer.ConvexPartition(v))
+        foreach (var piece in Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
         {
             if (piece.Count < 3 || MathF.Abs(piece.GetSignedArea()) < 1e-8f) continue;
             piece.ForceCounterClockWise();

@@ -24,6 +24,7 @@ public sealed class Rigidbody2D : Component
     private float _pendingTorque;
     private float _pendingAngularImpulse;
     private Vector2 _frozenPosition;
+    private bool _frozenCaptured;
 
     /// <summary>The live body, while the component is enabled on an active object.</summary>
     internal PhysicsBody? Handle { get; set; }
@@ -134,10 +135,13 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>The body's world position (the transform's until the body exists).</summary>
+    /// <summary>True when the body is where the transform says (code has not moved the transform since the last sync).</summary>
+    private bool BodyIsCurrent => Handle != null && Handle.Group == null && Handle.SyncedWorldVersion == Transform.WorldVersion;
+
+    /// <summary>The body's world position (the transform's until the body exists, or when code moved the transform since the last step).</summary>
     public Vector2 Position
     {
-        get => Handle != null ? Handle.Body.Position.ToNumerics() : (GameObject != null ? Transform.Position : default);
+        get => BodyIsCurrent ? Handle!.Body.Position.ToNumerics() : (GameObject != null ? Transform.Position : default);
         set
         {
             Transform.Position = value;
@@ -148,7 +152,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's world rotation in degrees.</summary>
     public float Rotation
     {
-        get => Handle != null ? Handle.Body.Rotation * AetherMath.RadToDeg : (GameObject != null ? Transform.Rotation : 0);
+        get => BodyIsCurrent ? Handle!.Body.Rotation * AetherMath.RadToDeg : (GameObject != null ? Transform.Rotation : 0);
         set
         {
             Transform.Rotation = value;
@@ -294,6 +298,7 @@ public sealed class Rigidbody2D : Component
             if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
             body.LinearVelocity = v;
             _frozenPosition = body.Position.ToNumerics();
+            _frozenCaptured = true;
         }
     }
 
@@ -301,10 +306,13 @@ public sealed class Rigidbody2D : Component
     {
         if ((_constraints & RigidbodyConstraints2D.FreezePosition) == 0) return;
         var body = Handle!.Body;
+        // A body woken during the step had no capture: it was resting where its transform is.
+        var frozen = _frozenCaptured ? _frozenPosition : Transform.Position;
+        _frozenCaptured = false;
         var p = body.Position;
         var v = body.LinearVelocity;
-        if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) { p.X = _frozenPosition.X; v.X = 0; }
-        if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) { p.Y = _frozenPosition.Y; v.Y = 0; }
+        if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) { p.X = frozen.X; v.X = 0; }
+        if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) { p.Y = frozen.Y; v.Y = 0; }
         body.SetTransform(p, body.Rotation);
         body.LinearVelocity = v;
     }

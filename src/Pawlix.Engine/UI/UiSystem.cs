@@ -19,16 +19,20 @@ public sealed class UiSystem
     internal void Register(Canvas c) { c.Sequence = _sequence++; _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
-    private IEnumerable<Canvas> Ordered() =>
-        _canvases.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.SortingOrder).ThenBy(c => c.Sequence);
+    /// <summary>Canvases back to front. Sorted in place each time (a handful of them), so nothing is allocated per frame.</summary>
+    private List<Canvas> Ordered()
+    {
+        _canvases.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        return _canvases;
+    }
 
     internal void Collect(DrawList frame)
     {
         if (_canvases.Count == 0) return;
         foreach (var canvas in Ordered())
         {
-            var scale = canvas.ScaleFactor;
-            Walk(canvas.GameObject, canvas.ReferenceRect, scale, frame.Ui, hits: null, isRoot: true);
+            if (!canvas.IsActiveAndEnabled) continue;
+            Walk(canvas.GameObject, canvas.ReferenceRect, canvas.ScaleFactor, frame.Ui, hits: null, isRoot: true);
         }
     }
 
@@ -92,7 +96,8 @@ public sealed class UiSystem
     public Component? HitTest(Vector2 screenPoint)
     {
         _hits.Clear();
-        foreach (var canvas in Ordered()) Walk(canvas.GameObject, canvas.ReferenceRect, canvas.ScaleFactor, null, _hits, isRoot: true);
+        foreach (var canvas in Ordered())
+            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ReferenceRect, canvas.ScaleFactor, null, _hits, isRoot: true);
         for (var i = _hits.Count - 1; i >= 0; i--)
             if (_hits[i].rect.Contains(screenPoint)) return _hits[i].hit;
         return null;

@@ -97,6 +97,7 @@ public sealed class World
 
     private void RunPhysicsSteps()
     {
+        Physics.FollowCamera(MainCamera);
         Time.EnterFixedStep();
         while (Time.FixedAccumulator >= GameTime.FixedStep)
         {

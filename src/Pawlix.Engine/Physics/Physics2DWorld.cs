@@ -50,12 +50,36 @@ public sealed class Physics2DWorld
 
     /// <summary>
     /// Heights where kinematic children (cats on the tower) take part in the simulation; outside it they are parked.
-    /// Null keeps every body in. The game sets it from what the camera sees, with a margin.
+    /// Null keeps every body in. By default it follows the main camera's view with <see cref="BandMargin"/> to spare;
+    /// setting it by hand stops that.
     /// </summary>
     public HeightBand? SimulationBand
     {
         get => Sync.Band;
-        set => Sync.Band = value;
+        set
+        {
+            BandFollowsCamera = false;
+            Sync.Band = value;
+        }
+    }
+
+    /// <summary>Whether the simulation band is taken from the main camera each frame.</summary>
+    public bool BandFollowsCamera { get; set; } = true;
+
+    /// <summary>World units above and below the camera's view that stay simulated.</summary>
+    public float BandMargin { get; set; } = 8f;
+
+    /// <summary>Called once per frame before the physics steps. Whole units, so a slowly climbing camera rarely changes the band.</summary>
+    internal void FollowCamera(Camera? camera)
+    {
+        if (!BandFollowsCamera) return;
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            Sync.Band = null;
+            return;
+        }
+        var view = camera.WorldRect;
+        Sync.Band = new HeightBand(MathF.Floor(view.Y - BandMargin), MathF.Ceiling(view.YMax + BandMargin));
     }
 
     /// <summary>Number of bodies in Aether, parked ones included.</summary>

@@ -99,4 +99,25 @@ public class RiderTests
         s.Run(0.1f);
         Assert.Same(cats[3].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[3].Transform.Position));
     }
+
+    [Fact]
+    public void WithoutABandSetByHand_TheBandFollowsTheMainCamera()
+    {
+        var s = new PhysicsScene();
+        s.World.Screen.SetSize(540, 960);
+        var tower = GameObject.Create(s.World, "Tower");
+        tower.AddComponent<Sway>().Amplitude = 0.5f;
+        var cats = Enumerable.Range(0, 60).Select(i => Cat(s, "Cat" + i, tower.Transform, i)).ToList();
+        var cam = GameObject.Create(s.World, "Main Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 5;
+        cam.Transform.Position = new Vector2(0, 55);      // sees 50..60; the band keeps 42..68
+        s.Run(0.3f);
+        Assert.Null(s.Physics.OverlapPoint(cats[10].Transform.Position));
+        Assert.Same(cats[55].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[55].Transform.Position));
+
+        cam.Transform.Position = new Vector2(0, 5);       // back at the foot of the tower
+        s.Run(0.1f);
+        Assert.Same(cats[10].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[10].Transform.Position));
+        Assert.Null(s.Physics.OverlapPoint(cats[55].Transform.Position));
+    }
 }

@@ -1,0 +1,123 @@
+namespace Pawlix.Game;
+
+/// <summary>One row of the text table: a key and its text in each language; null where a language has no text.</summary>
+public sealed class TextRow
+{
+    public TextRow(string key, string spanish, string english, string? french)
+    {
+        Key = key;
+        Spanish = spanish;
+        English = english;
+        French = french;
+    }
+
+    public string Key { get; }
+    public string Spanish { get; }
+    public string English { get; }
+    public string? French { get; }
+
+    /// <summary>The text for an "Idiom" value (0 Spanish, 1 English, 2 French); "" for a language this row lacks or any other value.</summary>
+    public string TextFor(int idiom) => idiom switch
+    {
+        0 => Spanish,
+        1 => English,
+        2 => French ?? "",
+        _ => "",
+    };
+}
+
+/// <summary>
+/// Every interface text that changes with the language. Keys are compared exactly (ordinal, case-sensitive);
+/// accented letters are single precomposed characters. Lookups go through a hash index built once, so
+/// asking for a text allocates nothing.
+/// </summary>
+public static class TextTable
+{
+    /// <summary>The rows, in the order the table is kept. French is filled in for six keys only.</summary>
+    public static IReadOnlyList<TextRow> Rows => s_rows;
+
+    private static readonly TextRow[] s_rows =
+    [
+        new("Iniciar", "Iniciar", "Start", null),
+        new("Tienda", "Tienda", "Store", null),
+        new("Catálogo", "Catálogo", "Catalog", null),
+        new("Récord", "Récord", "Record", null),
+        new("Idioma", "Idioma", "Language", null),
+        new("Español", "Español", "Spanish", null),
+        new("Inglés", "Inglés", "English", null),
+        new("PAUSA", "PAUSA", "PAUSE", null),
+        new("SCORE", "GATOS", "SCORE", null),
+        new("Red común", "Red común", "Common net", null),
+        new("Red de bronce", "Red de bronce", "Bronze net", null),
+        new("Red de plata", "Red de plata", "Silver net", null),
+        new("Red de oro", "Red de oro", "Golden net", null),
+        new("Comprar", "Comprar", "Buy", null),
+        new("Usar", "Usar", "Use", null),
+        new("Description1", "Doble de vidas por 3 partidas", "Double of lifes for 3 matches", null),
+        new("Description2", "Doble de vidas por 5 partidas", "Double of lifes for 5 matches", null),
+        new("Description3", "Doble de vidas por 7 partidas", "Double of lifes for 7 matches", null),
+        new("Description4", "Obten el doble de beneficios que caen del cielo durante 2 partidas", "Get double of benefits falling from the sky for 2 matches", null),
+        new("Description5", "Obten el doble de beneficios que caen del cielo durante 4 partidas", "Get double of benefits falling from the sky for 4 matches", null),
+        new("Description6", "Obten el doble de beneficios que caen del cielo durante 6 partidas", "Get double of benefits falling from the sky for 6 matches", null),
+        new("netDescription", "¡Puedes desbloquear un nuevo gato!", "You can unlock a new cat!", null),
+        new("PressStart", "Toca la pantalla para iniciar", "Touch the screen to start", null),
+        new("NuevoGato", "Nuevo\nGato!", "New\nCatch!", null),
+        new("Normal", "Normal", "Normal", null),
+        new("Zarpazón", "Zarpazón", "Clawstorm", null),
+        new("Controlador", "Controlador", "Controller", null),
+        new("Taps", "Taps", "Taps", null),
+        new("Acelerómetro", "Acelerómetro", "Accelerometer", null),
+        new("Dificultad", "Dificultad", "Dificulty", null),
+        new("Cancelar", "Cancelar", "Cancel", null),
+        new("Day", "Día", "Day", null),
+        new("DailyRewards", "Recompensas Diarias:", "Daily Rewards:", null),
+        new("Recibido", "Recibido", "Received", "Non"),
+        new("Yes", "Sí", "Yes", "Oui"),
+        new("No", "No", "No", "Non"),
+        new("WatchVid", "¿Quieres ver un video y obtener una recompensa?", "Do you want to watch a video to obtain a reward?", "Tu veux regarder une vidéo et obtenir une récompense ?"),
+        new("Claim", "Cobrar", "Claim", "Demander"),
+        new("wifiWarning", "Advertencia: Estás usando datos.", "Warning: You are using mobile data.", "Attention: Tu n'as pas de wifi maintenant."),
+    ];
+
+    // The index: the FNV-1a hash of every key, sorted, with the row each hash belongs to.
+    // No two keys of the table share a hash, so a hash names at most one row.
+    private static readonly uint[] s_hashes;
+    private static readonly int[] s_rowOfHash;
+
+    static TextTable()
+    {
+        s_hashes = new uint[s_rows.Length];
+        s_rowOfHash = new int[s_rows.Length];
+        for (var i = 0; i < s_rows.Length; i++)
+        {
+            s_hashes[i] = Fnv1a(s_rows[i].Key);
+            s_rowOfHash[i] = i;
+        }
+        Array.Sort(s_hashes, s_rowOfHash);
+    }
+
+    private const uint FnvOffsetBasis = 0x811C9DC5;
+    private const uint FnvPrime = 0x01000193;
+
+    /// <summary>32-bit FNV-1a over the text's UTF-16 code units (each unit is folded in whole, then multiplied).</summary>
+    public static uint Fnv1a(string text)
+    {
+        var hash = FnvOffsetBasis;
+        foreach (var unit in text)
+        {
+            hash ^= unit;
+            hash *= FnvPrime;
+        }
+        return hash;
+    }
+
+    /// <summary>The row whose key is exactly <paramref name="key"/>, or null when the table has no such key.</summary>
+    public static TextRow? Find(string? key)
+    {
+        if (key is null) return null;
+        var at = Array.BinarySearch(s_hashes, Fnv1a(key));
+        if (at < 0) return null;
+        var row = s_rows[s_rowOfHash[at]];
+        return string.Equals(row.Key, key, StringComparison.Ordinal) ? row : null;
+    }
+}

@@ -7,7 +7,19 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private bool _loop;
 
-    public AudioClip? Clip { get; set; }
+    private AudioClip? _clip;
+
+    /// <summary>The clip to play. Changing it while playing stops the old one, as swapping a record would.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (value == _clip) return;
+            if (IsPlaying && GameObject?.World != null) World.Audio.Stop(this);
+            _clip = value;
+        }
+    }
     public bool PlayOnAwake { get; set; }
 
     public float Volume

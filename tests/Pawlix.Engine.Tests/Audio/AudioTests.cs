@@ -36,7 +36,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void TheBackendHearsPlayStopAndChanges_AndPlayWithoutAClipStops()
+    public void TheBackendHearsPlayStopAndChanges_AndChangingTheClipStops()
     {
         var backend = new RecordingBackend();
         var world = new World(new WorldServices { Assets = AssetLibrary.ForTests(), Audio = backend });
@@ -45,7 +45,8 @@ public class AudioTests
         source.Clip = world.Assets.GetClip("click");
         source.Play();
         source.Mute = true;
-        source.Clip = null;
+        source.Clip = null;                    // swapping the clip stops the old one
+        Assert.False(source.IsPlaying);
         source.Play();
         Assert.False(source.IsPlaying);
         world.Destroy(go);

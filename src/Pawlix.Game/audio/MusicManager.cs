@@ -1,0 +1,33 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game;
+
+/// <summary>
+/// Keeps the music object single: the first one to wake survives every scene load, any later one removes itself.
+/// Its own audio source is the main track, its first child's the second track.
+/// </summary>
+public sealed class MusicManager : Component
+{
+    /// <summary>The name every music controller looks the music object up by.</summary>
+    public const string ObjectName = "Music";
+
+    /// <summary>The music object's manager that survives scene loads in this world, if one has woken.</summary>
+    public static MusicManager? Instance(World world) => world.GetSingleton<MusicManager>();
+
+    protected override void Awake()
+    {
+        var first = World.GetSingleton<MusicManager>();
+        if (first == null)
+        {
+            World.SetSingleton(this);
+            World.KeepAcrossLoads(GameObject);
+        }
+        else if (first != this)
+        {
+            // Hidden at once so a lookup by name this frame still finds the music already playing.
+            GameObject.SetActive(false);
+            World.Destroy(GameObject);
+        }
+        GameObject.Name = ObjectName;
+    }
+}

@@ -1,0 +1,98 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game;
+
+/// <summary>
+/// The roster on the persistent object "TotalCats": every cat template, in the order that gives each cat its
+/// index, and the cats the player owns, in the order they were acquired. Other components reach it through
+/// the scene object "TotalCats".
+/// </summary>
+public sealed class Cats : Component
+{
+    /// <summary>Starting collection of a new player. Cat 2 is deliberately not among them.</summary>
+    private static readonly int[] StartingCats = [0, 1, 3, 4, 5];
+
+    /// <summary>Every cat template. A cat's index is its position here, so the order must never change once collections are stored.</summary>
+    public List<Template> listCats = new();
+
+    /// <summary>Owned cat indices; entry k is the stored "MyCats"+k. Empty until the roster's first frame.</summary>
+    public List<int> myCats = new();
+
+    /// <summary>The roster that survives scene loads in this world, if one has woken.</summary>
+    public static Cats? Instance(World world) => world.GetSingleton<Cats>();
+
+    protected override void Awake()
+    {
+        var first = World.GetSingleton<Cats>();
+        if (first == null)
+        {
+            World.SetSingleton(this);
+            World.KeepAcrossLoads(GameObject);
+        }
+        else if (first != this)
+        {
+            // A scene holding its own copy was opened again: the first roster and what it loaded stay in use.
+            // Hidden now so nothing finds the copy before it is removed at the end of the frame.
+            GameObject.SetActive(false);
+            World.Destroy(GameObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (World.GetSingleton<Cats>() == this) LoadCats();
+    }
+
+    /// <summary>Writes the starting collection when none was ever stored, then appends the stored cats in key order.</summary>
+    public void LoadCats()
+    {
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(PrefKeys.CountCats))
+        {
+            prefs.SetInt(PrefKeys.CountCats, StartingCats.Length);
+            for (var k = 0; k < StartingCats.Length; k++) prefs.SetInt(PrefKeys.MyCats(k), StartingCats[k]);
+        }
+        var n = prefs.GetInt(PrefKeys.CountCats);
+        for (var k = 0; k < n; k++) myCats.Add(prefs.GetInt(PrefKeys.MyCats(k)));
+    }
+
+    /// <summary>
+    /// The template of an owned cat, each owned cat equally likely. Null when there is nothing to draw:
+    /// no cat owned yet (before the roster's first frame) or a stored index that names no template.
+    /// </summary>
+    public Template? GetCat()
+    {
+        if (myCats.Count == 0) return null;
+        var c = myCats[World.Random.Range(0, myCats.Count)];
+        return c >= 0 && c < listCats.Count ? listCats[c] : null;
+    }
+
+    /// <summary>Whether the player owns cat <paramref name="i"/>.</summary>
+    public bool CheckExists(int i) => myCats.Contains(i);
+
+    /// <summary>
+    /// The index of the template whose object name is exactly <paramref name="name"/> (case-sensitive), −1 when none.
+    /// When two templates share a name the later one wins, as stored collections have always counted it.
+    /// </summary>
+    public int getIndex(string name)
+    {
+        var result = -1;
+        for (var i = 0; i < listCats.Count; i++)
+            if (string.Equals(listCats[i].ObjectName, name, StringComparison.Ordinal)) result = i;
+        return result;
+    }
+
+    /// <summary>
+    /// Adds cat <paramref name="index"/> to the collection, in memory and in the store: reads "countCats" as n,
+    /// writes n + 1, appends the cat to <see cref="myCats"/>, writes "MyCats"+n. The caller has already made
+    /// sure the cat is not owned (the collection never holds a cat twice). Call it on the roster of "TotalCats".
+    /// </summary>
+    public void AddCat(int index)
+    {
+        var prefs = World.Prefs;
+        var n = prefs.GetInt(PrefKeys.CountCats);
+        prefs.SetInt(PrefKeys.CountCats, n + 1);
+        myCats.Add(index);
+        prefs.SetInt(PrefKeys.MyCats(n), index);
+    }
+}

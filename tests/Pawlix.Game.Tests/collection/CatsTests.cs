@@ -1,0 +1,187 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game.Tests.Collection;
+
+/// <summary>A world holding a roster of eight small cat templates, in a scene that can be opened again.</summary>
+internal sealed class RosterWorld
+{
+    // Object names differ from asset names on purpose: the roster answers by the name copies get.
+    // "Twin" sits at positions 3 and 6.
+    private static readonly string[] ObjectNames = ["Gato0", "Gato1", "Gato2", "Twin", "Gato4", "Gato5", "Twin", "Gato7"];
+
+    private const string RosterScene = """
+        { "objects": [
+          { "name": "TotalCats", "components": [ { "type": "Cats", "listCats": [
+            "cats/c0", "cats/c1", "cats/c2", "cats/c3", "cats/c4", "cats/c5", "cats/c6", "cats/c7" ] } ] }
+        ] }
+        """;
+
+    public RosterWorld(IPreferenceStore? prefs = null, int seed = 1)
+    {
+        var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
+        for (var i = 0; i < ObjectNames.Length; i++) assets.AddTemplateText($"cats/c{i}", $$"""{ "name": "{{ObjectNames[i]}}" }""");
+        assets.AddSceneText("WithRoster", RosterScene);
+        assets.AddSceneText("Elsewhere", """{ "objects": [ { "name": "Floor" } ] }""");
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        World = new World(new WorldServices { Assets = assets, Prefs = Prefs, Log = new MemoryLog(), Seed = seed });
+        World.Scenes.LoadNow("WithRoster");
+    }
+
+    public World World { get; }
+    public IPreferenceStore Prefs { get; }
+
+    public Cats Roster => World.Find("TotalCats")!.GetComponent<Cats>()!;
+
+    /// <summary>Runs the first frame: the roster starts and loads the collection.</summary>
+    public RosterWorld Started()
+    {
+        World.Step(1f / 60);
+        return this;
+    }
+
+    public void Open(string scene)
+    {
+        World.LoadScene(scene);
+        World.Step(1f / 60);   // the change happens at the end of this frame
+        World.Step(1f / 60);   // the new scene's objects start
+    }
+
+    public int IndexOf(Template t) => Roster.listCats.IndexOf(t);
+}
+
+public class CatsLoadingTests
+{
+    [Fact]
+    public void FirstLaunchStoresTheFiveStartingCatsWithoutCatTwo()
+    {
+        var w = new RosterWorld().Started();
+
+        Assert.Equal(5, w.Prefs.GetInt(PrefKeys.CountCats));
+        int[] expected = [0, 1, 3, 4, 5];
+        for (var k = 0; k < expected.Length; k++) Assert.Equal(expected[k], w.Prefs.GetInt(PrefKeys.MyCats(k)));
+        Assert.False(w.Prefs.HasKey(PrefKeys.MyCats(5)));
+        Assert.Equal(expected, w.Roster.myCats);
+    }
+
+    [Fact]
+    public void StoredCollectionLoadsInKeyOrder_MissingKeysReadAsCatZero_AndNothingIsRewritten()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.CountCats, 7);
+        int?[] stored = [6, 7, null, 3, 1, null, 2];
+        for (var k = 0; k < stored.Length; k++)
+            if (stored[k] is { } c) prefs.SetInt(PrefKeys.MyCats(k), c);
+
+        var w = new RosterWorld(prefs).Started();
+
+        Assert.Equal([6, 7, 0, 3, 1, 0, 2], w.Roster.myCats);
+        Assert.Equal(7, prefs.GetInt(PrefKeys.CountCats));
+        Assert.False(prefs.HasKey(PrefKeys.MyCats(2)));   // no starting collection poured over a stored one
+    }
+
+    [Fact]
+    public void BeforeItsFirstFrameTheRosterOwnsNothingAndDrawsNothing()
+    {
+        var w = new RosterWorld();
+        Assert.Empty(w.Roster.myCats);
+        Assert.False(w.Roster.CheckExists(0));
+        Assert.Null(w.Roster.GetCat());
+    }
+}
+
+public class CatsQueryTests
+{
+    [Fact]
+    public void GetCatDrawsEachOwnedCatAboutEquallyAndNeverCatTwo()
+    {
+        var w = new RosterWorld(seed: 7).Started();
+        var counts = new int[8];
+        const int Draws = 10_000;
+        for (var i = 0; i < Draws; i++) counts[w.IndexOf(w.Roster.GetCat()!)]++;
+
+        Assert.Equal(0, counts[2]);
+        Assert.Equal(0, counts[6] + counts[7]);
+        foreach (var owned in new[] { 0, 1, 3, 4, 5 })
+            Assert.InRange(counts[owned] / (double)Draws, 0.18, 0.22);
+    }
+
+    [Fact]
+    public void GetCatReturnsNothingForAStoredIndexThatNamesNoTemplate()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.CountCats, 1);
+        prefs.SetInt(PrefKeys.MyCats(0), 40);
+        var w = new RosterWorld(prefs).Started();
+        Assert.Null(w.Roster.GetCat());
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(5, true)]
+    [InlineData(0, true)]
+    [InlineData(6, false)]
+    public void CheckExistsOnTheStartingCollection(int cat, bool owned) =>
+        Assert.Equal(owned, new RosterWorld().Started().Roster.CheckExists(cat));
+
+    [Theory]
+    [InlineData("Gato4", 4)]
+    [InlineData("gato4", -1)]    // letter case counts
+    [InlineData("Gato4 ", -1)]   // no trimming
+    [InlineData("Twin", 6)]      // a shared name answers the later position
+    [InlineData("Gato0", 0)]
+    [InlineData("cats/c4", -1)]  // the asset name is not the cat's name
+    [InlineData("", -1)]
+    public void GetIndexMatchesTheTemplateNameExactly(string name, int index) =>
+        Assert.Equal(index, new RosterWorld().Roster.getIndex(name));
+}
+
+public class CatsPersistenceTests
+{
+    [Fact]
+    public void ReopeningASceneWithItsOwnRosterKeepsTheFirstAndEverythingAddedToIt()
+    {
+        var w = new RosterWorld().Started();
+        var first = w.Roster;
+        first.AddCat(7);
+
+        w.Open("Elsewhere");
+        Assert.Same(first, w.Roster);
+        w.Open("WithRoster");
+
+        Assert.Single(w.World.Objects.FindAll<Cats>());
+        Assert.Same(first, w.Roster);
+        Assert.Same(first, Cats.Instance(w.World));
+        Assert.Equal([0, 1, 3, 4, 5, 7], first.myCats);
+    }
+
+    [Fact]
+    public void AddCatStoresTheCatAtTheNextPlainDecimalKey_AndTheNextStartLoadsItThere()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.CountCats, 12);
+        for (var k = 0; k < 12; k++) prefs.SetInt(PrefKeys.MyCats(k), k % 6);
+        var w = new RosterWorld(prefs).Started();
+
+        w.Roster.AddCat(7);
+
+        Assert.Equal(13, prefs.GetInt(PrefKeys.CountCats));
+        Assert.True(prefs.HasKey("MyCats12"));
+        Assert.Equal(7, prefs.GetInt("MyCats12"));
+        Assert.False(prefs.HasKey("MyCats012"));
+        Assert.Equal(7, w.Roster.myCats[12]);
+
+        var restarted = new RosterWorld(prefs).Started();
+        Assert.Equal(w.Roster.myCats, restarted.Roster.myCats);
+    }
+
+    [Fact]
+    public void AddCatCountsFromTheStoreNotFromTheList()
+    {
+        // The key follows the stored count, which other adders advance too.
+        var w = new RosterWorld().Started();
+        w.Prefs.SetInt(PrefKeys.CountCats, 9);
+        w.Roster.AddCat(2);
+        Assert.Equal(2, w.Prefs.GetInt(PrefKeys.MyCats(9)));
+        Assert.Equal(10, w.Prefs.GetInt(PrefKeys.CountCats));
+    }
+}

@@ -1,0 +1,93 @@
+using Pawlix.Engine;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pawlix.Desktop.Raylib;
+
+/// <summary>
+/// Draws the engine's frame with Raylib inside the letterboxed picture. Called from within
+/// BeginDrawing/EndDrawing by <see cref="World.Step"/>; the window loop sets <see cref="Picture"/> first.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private static readonly Raylib_cs.Color MissingColor = new(255, 0, 255, 255);
+    private readonly TextureCache _textures = new();
+    private readonly RaylibText _text = new();
+
+    public PictureRect Picture { get; set; } = PictureRect.Fit(540, 960);
+
+    /// <summary>Connects to the world's assets and log and loads the font. Needs the window to be open.</summary>
+    public void Bind(AssetLibrary assets, ILog log)
+    {
+        _textures.Bind(assets, log);
+        _text.Load(assets.Root, log);
+    }
+
+    public void Render(DrawList frame)
+    {
+        var picture = Picture;
+        var viewport = ClipToPicture(picture.ToWindow(frame.CameraViewport), picture);
+        if (viewport.Width > 0 && viewport.Height > 0)
+        {
+            BeginScissor(viewport);
+            Rl.DrawRectangleRec(viewport, ToRaylib(frame.Background));
+            var world = frame.World;
+            for (var i = 0; i < world.Count; i++) DrawItem(world[i], picture);
+            Rl.EndScissorMode();
+        }
+
+        // The interface may cover the whole picture, but never the bars.
+        BeginScissor(picture.WindowRectangle);
+        var ui = frame.Ui;
+        for (var i = 0; i < ui.Count; i++) DrawItem(ui[i], picture);
+        Rl.EndScissorMode();
+    }
+
+    private void DrawItem(in DrawItem item, in PictureRect picture)
+    {
+        var tint = ToRaylib(item.Color);
+        if (item.Kind == DrawKind.Text)
+        {
+            _text.Draw(item, picture, tint);
+            return;
+        }
+        if (item.Sprite == null)
+        {
+            var q = SpriteQuad.Map(item, 1, 1, picture);
+            Rl.DrawRectanglePro(q.Dest, q.Origin, q.Rotation, tint);
+            return;
+        }
+        var entry = _textures.Get(item.Sprite);
+        if (entry.Missing)
+        {
+            var q = SpriteQuad.Map(item, 1, 1, picture);
+            Rl.DrawRectanglePro(q.Dest, q.Origin, q.Rotation, MissingColor);
+            return;
+        }
+        var quad = SpriteQuad.Map(item, entry.Texture.Width, entry.Texture.Height, picture);
+        TextureCache.PrepareForSize(entry, quad.Dest.Width, quad.Dest.Height);
+        Rl.DrawTexturePro(entry.Texture, quad.Source, quad.Dest, quad.Origin, quad.Rotation, tint);
+    }
+
+    private static void BeginScissor(Raylib_cs.Rectangle r) =>
+        Rl.BeginScissorMode((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+
+    private static Raylib_cs.Rectangle ClipToPicture(Raylib_cs.Rectangle r, in PictureRect p)
+    {
+        var x0 = MathF.Max(r.X, p.X);
+        var y0 = MathF.Max(r.Y, p.Y);
+        var x1 = MathF.Min(r.X + r.Width, p.X + p.Width);
+        var y1 = MathF.Min(r.Y + r.Height, p.Y + p.Height);
+        return new Raylib_cs.Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Pawlix.Engine.Color c) =>
+        new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _text.Dispose();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Pawlix.Desktop.Text;
+using Pawlix.Engine;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pawlix.Desktop.Raylib;
+
+/// <summary>
+/// The game's font and text drawing: wraps and aligns text items inside their boxes.
+/// Layouts are cached per (text, size, box width), so steady labels cost no measuring per frame.
+/// </summary>
+internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
+{
+    private const int BaseSize = 96;
+    private const int MaxCachedLayouts = 512;
+    private const string FontFile = "DejaVuSans-Bold.ttf";
+    private const string SystemFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    private readonly Utf8Buffer _utf8 = new();
+    private readonly Dictionary<LayoutKey, TextLine[]> _layouts = new();
+    private readonly List<TextLine> _scratch = new();
+    private Raylib_cs.Font _font;
+    private bool _ownsFont;
+
+    private readonly record struct LayoutKey(string Text, float FontSize, float Width);
+
+    /// <summary>Loads the font from the assets, else the system's DejaVu, else Raylib's built-in one. Needs a window.</summary>
+    public void Load(string? assetsRoot, ILog log)
+    {
+        var candidates = new List<string>(2);
+        if (assetsRoot != null) candidates.Add(Path.Combine(assetsRoot, "fonts", FontFile));
+        candidates.Add(SystemFont);
+        foreach (var path in candidates)
+        {
+            if (!File.Exists(path)) continue;
+            var codepoints = FontCodepoints.All();
+            var font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (!Rl.IsFontValid(font) || font.Texture.Id == 0)
+            {
+                log.Line($"Could not load the font {path}");
+                continue;
+            }
+            if (path != candidates[0]) log.Line($"Font {candidates[0]} is missing; using {path}");
+            // Text is drawn from a 96 px atlas at anything down to ~20 px: mipmaps keep small text crisp.
+            Rl.GenTextureMipmaps(ref font.Texture);
+            Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+            Rl.SetTextureWrap(font.Texture, Raylib_cs.TextureWrap.Clamp);
+            _font = font;
+            _ownsFont = true;
+            return;
+        }
+        log.Line("No game font found; using Raylib's built-in font (accented letters will not show)");
+        _font = Rl.GetFontDefault();
+        _ownsFont = false;
+    }
+
+    public float Width(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.IsEmpty) return 0;
+        var bytes = _utf8.Encode(text);
+        fixed (byte* p = bytes) return Rl.MeasureTextEx(_font, (sbyte*)p, fontSize, 0).X;
+    }
+
+    public void Draw(in DrawItem item, in PictureRect picture, Raylib_cs.Color tint)
+    {
+        var text = item.Text;
+        if (string.IsNullOrEmpty(text) || item.FontSize <= 0) return;
+        var size = new Vector2(MathF.Abs(item.Size.X), MathF.Abs(item.Size.Y));
+        var topLeft = picture.ToWindow(new Vector2(item.Center.X - size.X / 2, item.Center.Y + size.Y / 2));
+        var lines = LayoutOf(text, item.FontSize, size.X);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var pos = TextLayout.LinePosition(item.Align, topLeft, size, line.Width, i, lines.Length, item.FontSize);
+            var bytes = _utf8.Encode(text.AsSpan(line.Start, line.Length));
+            fixed (byte* p = bytes) Rl.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), item.FontSize, 0, tint);
+        }
+    }
+
+    private TextLine[] LayoutOf(string text, float fontSize, float width)
+    {
+        var key = new LayoutKey(text, fontSize, width);
+        if (_layouts.TryGetValue(key, out var lines)) return lines;
+        if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
+        // A hair of slack so a text measured to fit exactly is not pushed onto a second line by rounding.
+        TextLayout.Wrap(text, fontSize, width + 0.5f, this, _scratch);
+        lines = _scratch.ToArray();
+        _layouts[key] = lines;
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont) Rl.UnloadFont(_font);
+        _ownsFont = false;
+        _layouts.Clear();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Pawlix.Desktop.Raylib;
+using Pawlix.Engine;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pawlix.Desktop;
+
+/// <summary>The game in a resizable window: letterboxed 9:16 picture, F11 for full screen, optional screenshot and exit after N frames.</summary>
+internal static class WindowedRun
+{
+    private const int StartWidth = 540;
+    private const int StartHeight = 960;
+
+    public static int Run(HostOptions options, Stopwatch sinceMain)
+    {
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(StartWidth, StartHeight, "Pawlix");
+        if (!Rl.IsWindowReady())
+        {
+            Console.Error.WriteLine("pawlix: cannot open a window (no display? use --headless)");
+            return Program.ExitStartFailed;
+        }
+        Rl.SetTargetFPS(60);
+        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape belongs to the game
+
+        var renderer = new RaylibRenderer();
+        var audio = RaylibAudio.Open();
+        GameHost? host = null;
+        try
+        {
+            host = Startup.TryCreate(options, renderer, audio, b =>
+            {
+                renderer.Bind(b.Assets, b.Log);
+                audio.Bind(b.Log);
+            });
+            return host == null ? Program.ExitStartFailed : Loop(host, renderer, options, sinceMain);
+        }
+        finally
+        {
+            host?.Dispose();
+            renderer.Dispose();
+            audio.Dispose();
+            Rl.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameHost host, RaylibRenderer renderer, HostOptions options, Stopwatch sinceMain)
+    {
+        var world = host.World;
+        var input = new RaylibInput();
+        var stats = new FrameStats();
+        var frameLimit = options.Frames.HasValue ? Math.Max(1, options.Frames.Value) : int.MaxValue;
+        var frame = 0;
+        var exit = Program.ExitOk;
+
+        while (!Rl.WindowShouldClose())
+        {
+            if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+
+            // Worked out every frame, so a resize or the F11 switch is letterboxed right away.
+            var picture = PictureRect.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            world.Screen.SetSize(picture.Width, picture.Height);
+            renderer.Picture = picture;
+            input.Feed(world.Input, picture);
+
+            stats.BeginWork();
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            world.Step(Rl.GetFrameTime());
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            stats.EndWork(Rl.GetFrameTime());
+            frame++;
+
+            var last = frame >= frameLimit;
+            if (last && options.Screenshot != null && !SaveScreenshot(options.Screenshot, picture, world.Log)) exit = Program.ExitStartFailed;
+            Rl.EndDrawing();
+
+            if (frame == 1) FrameStats.LogStartup(world.Log, sinceMain);
+            if (last) break;
+        }
+        stats.LogSummary(world.Log, world.Drawing.DrawnSprites);
+        return exit;
+    }
+
+    private static bool SaveScreenshot(string file, in PictureRect picture, ILog log)
+    {
+        try
+        {
+            if (Screenshot.Save(file, picture))
+            {
+                log.Line($"Screenshot saved to {Path.GetFullPath(file)}");
+                return true;
+            }
+            Console.Error.WriteLine($"pawlix: could not write the screenshot {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"pawlix: could not write the screenshot {file}: {e.Message}");
+        }
+        return false;
+    }
+}

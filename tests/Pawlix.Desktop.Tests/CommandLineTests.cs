@@ -1,0 +1,57 @@
+namespace Pawlix.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--frames needs a whole number, not 'many'", "--frames", "many")]
+    [InlineData("--headless needs --frames N", "--headless")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "x.png")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    public void Bad_options_exit_2_with_the_reason_and_the_usage(string message, params string[] args)
+    {
+        var r = PawlixProcess.Run(args);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(message, r.Stderr);
+        Assert.Contains("--data-dir DIR", r.Stderr);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var r = PawlixProcess.Run("--help");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("--screenshot FILE", r.Stdout);
+    }
+
+    [Fact]
+    public void Headless_run_exits_0_and_keeps_its_store_and_log_in_the_data_dir()
+    {
+        using var tmp = new TempDir();
+        var data = tmp["data"];
+        var r = PawlixProcess.Run("--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(new FileInfo(Path.Combine(data, "prefs.db")).Length > 0, "prefs.db missing or empty");
+        Assert.True(File.Exists(Path.Combine(data, "pawlix.log")), "pawlix.log missing");
+        Assert.DoesNotContain("AUDIO", r.Stderr + r.Stdout); // headless never touches Raylib
+    }
+
+    [Theory]
+    [InlineData("Broken", "scenes/Broken.json")]   // a scene that names a component nobody has
+    [InlineData("Missing", "no scene 'Missing'")]
+    public void A_start_that_fails_on_the_files_exits_1_with_one_line(string scene, string named)
+    {
+        using var tmp = new TempDir();
+        var assets = tmp["assets"];
+        Directory.CreateDirectory(Path.Combine(assets, "scenes"));
+        File.WriteAllText(Path.Combine(assets, "project.json"), """{ "firstScene": "Broken", "layers": ["Default"] }""");
+        File.WriteAllText(Path.Combine(assets, "scenes", "Broken.json"),
+            """{ "objects": [ { "name": "Thing", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
+
+        var r = PawlixProcess.Run("--headless", "--frames", "1", "--assets", assets, "--scene", scene, "--data-dir", tmp["data"]);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains(named, r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+        Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}

@@ -1,0 +1,37 @@
+using Rl = Raylib_cs.Raylib;
+
+namespace Pawlix.Desktop.Tests;
+
+/// <summary>Opens the real window (under Xvfb when there is no display) and checks that the picture shows something.</summary>
+public class WindowSmokeTests
+{
+    [Fact]
+    public void Demo_scene_screenshot_shows_a_picture()
+    {
+        using var tmp = new TempDir();
+        var shot = tmp["shots/shot.png"]; // the folder does not exist yet: pawlix makes it
+        var r = PawlixProcess.RunWithDisplay("--scene", "Demo", "--screenshot", shot, "--frames", "30", "--data-dir", tmp["data"]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r);
+
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, "the screenshot does not decode");
+            // The saved picture is the game picture: 9:16.
+            Assert.InRange(image.Height, image.Width * 16 / 9 - 1, image.Width * 16 / 9 + 1);
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 8)
+            for (var x = 0; x < image.Width; x += 8)
+            {
+                var c = Rl.GetImageColor(image, x, y);
+                colours.Add((c.R, c.G, c.B));
+            }
+            Assert.True(colours.Count >= 16, $"only {colours.Count} distinct colours: the picture looks blank");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}

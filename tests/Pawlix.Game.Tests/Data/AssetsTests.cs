@@ -1,0 +1,46 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game.Tests;
+
+/// <summary>The shipped data is whole: every scene, template and animator in assets/ loads with the game's components.</summary>
+public class AssetsTests
+{
+    internal static string AssetsDir => HostOptions.FindAssets(null) ?? throw new InvalidOperationException("assets folder not found");
+
+    private static AssetLibrary Library() => new(AssetsDir, [GameAssembly.Assembly, typeof(Pawlix.Desktop.Demo.DemoLabelButton).Assembly]);
+
+    public static TheoryData<string> Names(string folder)
+    {
+        var data = new TheoryData<string>();
+        var root = Path.Combine(AssetsDir, folder);
+        if (!Directory.Exists(root)) return data;
+        foreach (var f in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order())
+            data.Add(Path.GetRelativePath(root, f)[..^5].Replace('\\', '/'));
+        return data;
+    }
+
+    public static TheoryData<string> Scenes() => Names("scenes");
+    public static TheoryData<string> Templates() => Names("templates");
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EverySceneLoadsAndRunsAFewFrames(string scene)
+    {
+        var log = new MemoryLog();
+        using var host = GameHost.Create(new WorldServices { Assets = Library(), Log = log }, scene);
+        host.RunFrames(30);
+        Assert.Equal(scene, host.World.ActiveSceneName);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("failed"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void EveryTemplateLoads(string template) => Assert.NotNull(Library().GetTemplate(template).Prototype);
+
+    [Fact]
+    public void TheFirstSceneExists()
+    {
+        var assets = Library();
+        Assert.True(assets.SceneExists(assets.Project.FirstScene), $"first scene '{assets.Project.FirstScene}'");
+    }
+}

@@ -18,7 +18,10 @@ internal sealed class RaylibInput
         if (Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)) _pressBeganInPicture = picture.ContainsWindowPoint(mouse);
         // A press that starts on the black bars is not a press on the game.
         var held = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left) && _pressBeganInPicture;
-        input.SetPointer(held, picture.ToPicture(mouse));
+        var position = picture.ToPicture(mouse);
+        // A click so quick it began and ended between two frames still counts: a press now, a release next frame.
+        if (!held && _pressBeganInPicture && Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)) input.Tap(position);
+        else input.SetPointer(held, position);
 
         input.SetKey(Key.Left, Rl.IsKeyDown(RlKey.Left));
         input.SetKey(Key.Right, Rl.IsKeyDown(RlKey.Right));

@@ -128,6 +128,26 @@ public sealed class World
         else _singletons[typeof(T)] = instance;
     }
 
+    /// <summary>
+    /// The keep-single rule of the game's persistent objects, called from a component's creation: the first of its
+    /// kind becomes the singleton and its object survives scene loads; a later one (a scene's own copy, opened again)
+    /// hides its object at once, so nothing finds it, and removes it at the end of the frame. True for the survivor.
+    /// </summary>
+    public bool KeepSingle<T>(T component) where T : Component
+    {
+        var first = GetSingleton<T>();
+        if (first == null)
+        {
+            SetSingleton(component);
+            KeepAcrossLoads(component.GameObject);
+            return true;
+        }
+        if (first == component) return true;
+        component.GameObject.SetActive(false);
+        Destroy(component.GameObject);
+        return false;
+    }
+
     // --- Object operations the game uses ----------------------------------------------------------
 
     public GameObject? Find(string name) => Objects.Find(name);

@@ -16,18 +16,8 @@ public sealed class MusicManager : Component
 
     protected override void Awake()
     {
-        var first = World.GetSingleton<MusicManager>();
-        if (first == null)
-        {
-            World.SetSingleton(this);
-            World.KeepAcrossLoads(GameObject);
-        }
-        else if (first != this)
-        {
-            // Hidden at once so a lookup by name this frame still finds the music already playing.
-            GameObject.SetActive(false);
-            World.Destroy(GameObject);
-        }
+        // A later copy hides at once, so a lookup by name this frame still finds the music already playing.
+        World.KeepSingle(this);
         GameObject.Name = ObjectName;
     }
 }

@@ -21,22 +21,8 @@ public sealed class Cats : Component
     /// <summary>The roster that survives scene loads in this world, if one has woken.</summary>
     public static Cats? Instance(World world) => world.GetSingleton<Cats>();
 
-    protected override void Awake()
-    {
-        var first = World.GetSingleton<Cats>();
-        if (first == null)
-        {
-            World.SetSingleton(this);
-            World.KeepAcrossLoads(GameObject);
-        }
-        else if (first != this)
-        {
-            // A scene holding its own copy was opened again: the first roster and what it loaded stay in use.
-            // Hidden now so nothing finds the copy before it is removed at the end of the frame.
-            GameObject.SetActive(false);
-            World.Destroy(GameObject);
-        }
-    }
+    // A scene holding its own copy was opened again: the first roster and what it loaded stay in use.
+    protected override void Awake() => World.KeepSingle(this);
 
     protected override void Start()
     {

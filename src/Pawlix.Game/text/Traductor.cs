@@ -19,19 +19,7 @@ public sealed class Traductor : Component
     /// <summary>The translator of the object "Traductor", as other components look it up; null when there is none.</summary>
     public static Traductor? Find(World world) => world.Find(ObjectName)?.GetComponent<Traductor>();
 
-    protected override void Awake()
-    {
-        var current = World.GetSingleton<Traductor>();
-        if (current == null)
-        {
-            World.SetSingleton(this);
-            World.KeepAcrossLoads(GameObject);
-        }
-        else if (current != this)
-        {
-            World.Destroy(GameObject);
-        }
-    }
+    protected override void Awake() => World.KeepSingle(this);
 
     protected override void Start()
     {

@@ -24,7 +24,7 @@ internal sealed class ObjectEntry
 internal sealed class ComponentEntry
 {
     public required Type Type { get; init; }
-    public List<(MemberInfo member, ValueSpec value)> Fields { get; } = new();
+    public List<(MemberInfo member, FieldValue value)> Fields { get; } = new();
 }
 
 /// <summary>A checked scene, ready to build into live objects.</summary>
@@ -83,8 +83,8 @@ internal sealed class SceneReader
     private readonly string _file;
     private readonly SceneOverrides? _overrides;
     private readonly bool _templateRoot;
-    private readonly List<(ObjectRefSpec spec, string where)> _refs = new();
-    private readonly List<(ButtonAction action, ObjectRefSpec target, string where)> _actions = new();
+    private readonly List<(ObjectRefValue recipe, string where)> _refs = new();
+    private readonly List<(ButtonAction action, ObjectRefValue target, string where)> _actions = new();
 
     public SceneReader(AssetLibrary assets, string file, SceneOverrides? overrides, bool templateRoot)
     {
@@ -190,38 +190,38 @@ internal sealed class SceneReader
 
     internal static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
 
-    public ValueSpec ReadValue(JsonElement v, Type type, string where)
+    public FieldValue ReadValue(JsonElement v, Type type, string where)
     {
         var nullable = Nullable.GetUnderlyingType(type);
         if (v.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType && nullable == null) throw Fail(where, $"null is not a {type.Name}");
-            return new LiteralSpec(null);
+            return new LiteralValue(null);
         }
         if (nullable != null) type = nullable;
 
         try
         {
-            if (type == typeof(int)) return new LiteralSpec(v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Wrong(where, "a whole number"));
-            if (type == typeof(float)) return new LiteralSpec(v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Wrong(where, "a number"));
-            if (type == typeof(double)) return new LiteralSpec(v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Wrong(where, "a number"));
-            if (type == typeof(bool)) return new LiteralSpec(ReadBool(v, where));
-            if (type == typeof(string)) return new LiteralSpec(v.ValueKind == JsonValueKind.String ? v.GetString() : throw Wrong(where, "a text"));
+            if (type == typeof(int)) return new LiteralValue(v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Wrong(where, "a whole number"));
+            if (type == typeof(float)) return new LiteralValue(v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Wrong(where, "a number"));
+            if (type == typeof(double)) return new LiteralValue(v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Wrong(where, "a number"));
+            if (type == typeof(bool)) return new LiteralValue(ReadBool(v, where));
+            if (type == typeof(string)) return new LiteralValue(v.ValueKind == JsonValueKind.String ? v.GetString() : throw Wrong(where, "a text"));
             if (type.IsEnum)
-                return new LiteralSpec(v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), false, out var ev) ? ev
+                return new LiteralValue(v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), false, out var ev) ? ev
                     : throw Wrong(where, $"one of {string.Join(", ", Enum.GetNames(type))}"));
-            if (type == typeof(Vector2)) return new LiteralSpec(ReadVector(v, where));
-            if (type == typeof(Color)) return new LiteralSpec(ReadColor(v, where));
-            if (type == typeof(Rect)) return new LiteralSpec(ReadRect(v, where));
-            if (type == typeof(Sprite)) return new LiteralSpec(_assets.GetSprite(ReadName(v, where)));
-            if (type == typeof(AudioClip)) return new LiteralSpec(_assets.GetClip(ReadName(v, where)));
-            if (type == typeof(Template)) return new LiteralSpec(_assets.GetTemplate(ReadName(v, where)));
-            if (type == typeof(AnimatorController)) return new LiteralSpec(_assets.GetAnimatorController(ReadName(v, where)));
+            if (type == typeof(Vector2)) return new LiteralValue(ReadVector(v, where));
+            if (type == typeof(Color)) return new LiteralValue(ReadColor(v, where));
+            if (type == typeof(Rect)) return new LiteralValue(ReadRect(v, where));
+            if (type == typeof(Sprite)) return new LiteralValue(_assets.GetSprite(ReadName(v, where)));
+            if (type == typeof(AudioClip)) return new LiteralValue(_assets.GetClip(ReadName(v, where)));
+            if (type == typeof(Template)) return new LiteralValue(_assets.GetTemplate(ReadName(v, where)));
+            if (type == typeof(AnimatorController)) return new LiteralValue(_assets.GetAnimatorController(ReadName(v, where)));
             if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             {
-                var spec = new ObjectRefSpec(ReadName(v, where), type);
-                _refs.Add((spec, where));
-                return spec;
+                var recipe = new ObjectRefValue(ReadName(v, where), type);
+                _refs.Add((recipe, where));
+                return recipe;
             }
             if (type.IsArray) return ReadList(v, type.GetElementType()!, type, where);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(v, type.GetGenericArguments()[0], type, where);
@@ -235,33 +235,33 @@ internal sealed class SceneReader
         throw Fail(where, $"fields of type {type.Name} cannot be set from scene data");
     }
 
-    private ValueSpec ReadList(JsonElement v, Type element, Type listType, string where)
+    private FieldValue ReadList(JsonElement v, Type element, Type listType, string where)
     {
         if (v.ValueKind != JsonValueKind.Array) throw Wrong(where, "a list");
-        var items = new List<ValueSpec>();
+        var items = new List<FieldValue>();
         var i = 0;
         foreach (var item in v.EnumerateArray()) items.Add(ReadValue(item, element, $"{where}[{i++}]"));
-        return new ListSpec(element, listType.IsArray, items);
+        return new ListValue(element, listType.IsArray, items);
     }
 
-    private ValueSpec ReadPoco(JsonElement v, Type type, string where)
+    private FieldValue ReadPoco(JsonElement v, Type type, string where)
     {
         if (v.ValueKind != JsonValueKind.Object) throw Wrong(where, $"an object ({type.Name})");
-        var fields = new List<(MemberInfo, ValueSpec)>();
+        var fields = new List<(MemberInfo, FieldValue)>();
         foreach (var p in v.EnumerateObject())
         {
             var m = FindMember(type, p.Name) ?? throw Fail(where, $"unknown field \"{p.Name}\" of {type.Name}");
             fields.Add((m, ReadValue(p.Value, MemberType(m), $"{where}.{p.Name}")));
         }
-        var spec = new PocoSpec(type, fields);
-        if (type == typeof(ButtonAction)) CheckLater(spec, where);
-        return spec;
+        var recipe = new RecordValue(type, fields);
+        if (type == typeof(ButtonAction)) CheckLater(recipe, where);
+        return recipe;
     }
 
-    private void CheckLater(PocoSpec spec, string where)
+    private void CheckLater(RecordValue recipe, string where)
     {
-        var probe = (ButtonAction)spec.Create(BuildContext.Probe)!;
-        var target = spec.Fields.FirstOrDefault(f => f.member.Name == nameof(ButtonAction.Target)).value as ObjectRefSpec
+        var probe = (ButtonAction)recipe.Create(BuildContext.Probe)!;
+        var target = recipe.Fields.FirstOrDefault(f => f.member.Name == nameof(ButtonAction.Target)).value as ObjectRefValue
             ?? throw Fail(where, "a button action needs a \"Target\" object");
         _actions.Add((probe, target, where));
     }
@@ -306,18 +306,18 @@ internal sealed class SceneReader
     /// <summary>Resolves object references now that the whole file is read; a dangling one fails the load.</summary>
     public void Finish(List<ObjectEntry> roots)
     {
-        foreach (var (spec, where) in _refs)
+        foreach (var (recipe, where) in _refs)
         {
-            var target = Resolve(roots, spec.Path) ?? throw Fail(where, $"no object \"{spec.Path}\" in this {(_templateRoot ? "template" : "scene")}");
-            if (typeof(Component).IsAssignableFrom(spec.Type) && !target.Components.Any(c => spec.Type.IsAssignableFrom(c.Type)) && target.BaseTemplate == null)
-                throw Fail(where, $"object \"{spec.Path}\" has no {spec.Type.Name}");
-            spec.Target = target;
+            var target = Resolve(roots, recipe.Path) ?? throw Fail(where, $"no object \"{recipe.Path}\" in this {(_templateRoot ? "template" : "scene")}");
+            if (typeof(Component).IsAssignableFrom(recipe.Type) && !target.Components.Any(c => recipe.Type.IsAssignableFrom(c.Type)) && target.BaseTemplate == null)
+                throw Fail(where, $"object \"{recipe.Path}\" has no {recipe.Type.Name}");
+            recipe.Target = target;
         }
-        foreach (var (action, targetSpec, where) in _actions)
+        foreach (var (action, targetRecipe, where) in _actions)
         {
-            var target = targetSpec.Target!;
+            var target = targetRecipe.Target!;
             var comp = target.Components.FirstOrDefault(c => c.Type.Name == action.Component)
-                ?? (target.BaseTemplate == null ? throw Fail(where, $"object \"{targetSpec.Path}\" has no component {action.Component}") : null);
+                ?? (target.BaseTemplate == null ? throw Fail(where, $"object \"{targetRecipe.Path}\" has no component {action.Component}") : null);
             if (comp != null && ButtonAction.FindOperation(comp.Type, action) == null)
                 throw Fail(where, $"{action.Component} has no operation {action.Operation} taking {action.ArgumentDescription}");
         }

@@ -35,9 +35,9 @@ public sealed class AnimatorController
         using var doc = reader.ParseDocument(text);
         if (!doc.RootElement.TryGetProperty("States", out var states))
             throw new SceneDataException($"{file}: an animator controller is an object with a \"States\" list");
-        var spec = reader.ReadValue(states, typeof(List<AnimState>), "States");
+        var recipe = reader.ReadValue(states, typeof(List<AnimState>), "States");
         var c = new AnimatorController();
-        c.States.AddRange((List<AnimState>)spec.Create(BuildContext.Probe)!);
+        c.States.AddRange((List<AnimState>)recipe.Create(BuildContext.Probe)!);
         return c;
     }
 }

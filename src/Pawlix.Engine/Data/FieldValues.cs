@@ -4,18 +4,18 @@ using System.Reflection;
 namespace Pawlix.Engine;
 
 /// <summary>A checked value from scene data that makes a fresh field value for each object built.</summary>
-internal abstract class ValueSpec
+internal abstract class FieldValue
 {
     public abstract object? Create(BuildContext ctx);
 }
 
 /// <summary>Immutable values (numbers, texts, sprites, clips, templates) shared by every copy.</summary>
-internal sealed class LiteralSpec(object? value) : ValueSpec
+internal sealed class LiteralValue(object? value) : FieldValue
 {
     public override object? Create(BuildContext ctx) => value;
 }
 
-internal sealed class ListSpec(Type element, bool isArray, List<ValueSpec> items) : ValueSpec
+internal sealed class ListValue(Type element, bool isArray, List<FieldValue> items) : FieldValue
 {
     public override object? Create(BuildContext ctx)
     {
@@ -31,9 +31,9 @@ internal sealed class ListSpec(Type element, bool isArray, List<ValueSpec> items
     }
 }
 
-internal sealed class PocoSpec(Type type, List<(MemberInfo member, ValueSpec value)> fields) : ValueSpec
+internal sealed class RecordValue(Type type, List<(MemberInfo member, FieldValue value)> fields) : FieldValue
 {
-    public List<(MemberInfo member, ValueSpec value)> Fields => fields;
+    public List<(MemberInfo member, FieldValue value)> Fields => fields;
 
     public override object? Create(BuildContext ctx)
     {
@@ -44,7 +44,7 @@ internal sealed class PocoSpec(Type type, List<(MemberInfo member, ValueSpec val
 }
 
 /// <summary>A reference to another object of the same file (by path), or to one of its components.</summary>
-internal sealed class ObjectRefSpec(string path, Type type) : ValueSpec
+internal sealed class ObjectRefValue(string path, Type type) : FieldValue
 {
     public string Path => path;
     public Type Type => type;

@@ -244,6 +244,16 @@ public sealed class SceneObjects
         _pendingDestroy.RemoveAll(static g => g.IsDestroyed);
     }
 
+    /// <summary>The game is closing: every object, persistent ones too, is removed at once.</summary>
+    internal void DestroyEverything()
+    {
+        DestroySceneObjects();
+        foreach (var go in _persistentRoots.ToArray()) DestroyNow(go);
+        _persistentRoots.Clear();
+        _pendingDestroy.Clear();
+        _pendingComponentDestroy.Clear();
+    }
+
     private void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;

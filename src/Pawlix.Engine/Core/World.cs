@@ -78,6 +78,7 @@ public sealed class World
     /// <summary>Runs one frame. <paramref name="realDelta"/> is the real time since the last frame.</summary>
     public void Step(float realDelta)
     {
+        if (IsShutDown) return;
         Time.BeginFrame(realDelta);
         Input.Sample();                       // 1. input, once per frame
         Input.AfterSample();
@@ -170,6 +171,19 @@ public sealed class World
     public void Destroy(Component component) => Objects.MarkForDestroy(component);
 
     public void KeepAcrossLoads(GameObject go) => Objects.KeepAcrossLoads(go);
+
+    /// <summary>
+    /// Ends the game: every object is removed at once, so components get their removal call (and can save what
+    /// must not be lost) while the store is still open. The world runs no more frames after this.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        IsShutDown = true;
+        Objects.DestroyEverything();
+    }
+
+    public bool IsShutDown { get; private set; }
 
     /// <summary>Loads the named scene at the end of this frame; an unknown name logs a line and keeps the current scene.</summary>
     public void LoadScene(string name) => Scenes.Load(name);

@@ -76,8 +76,10 @@ public sealed class GameHost : IDisposable
         for (var i = 0; i < frames; i++) World.Step(frameSeconds);
     }
 
+    /// <summary>Removes every object first (their removal calls may still write to the store), then closes the store and the log.</summary>
     public void Dispose()
     {
+        World.Shutdown();
         for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
     }

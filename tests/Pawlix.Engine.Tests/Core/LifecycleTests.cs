@@ -159,3 +159,29 @@ public class LifecycleTests
     internal static void AssertClose(Vector2 expected, Vector2 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+[Collection("Journal")]
+public class ShutdownTests
+{
+    [Fact]
+    public void Shutdown_RemovesSceneAndPersistentObjectsAtOnce_AndStopsTheLoop()
+    {
+        var journal = new List<string>();
+        Recorder.Journal = journal;
+        var world = TestWorld.Create();
+        GameObject.Create(world, "scene").AddComponent(new Recorder { tag = "scene" });
+        var kept = GameObject.Create(world, "kept");
+        kept.AddComponent(new Recorder { tag = "kept" });
+        world.KeepAcrossLoads(kept);
+        world.Frames(1);
+
+        world.Shutdown();
+        Assert.Contains("scene.OnDestroy@1", journal);
+        Assert.Contains("kept.OnDestroy@1", journal);
+        Assert.True(kept.IsDestroyed);
+        var count = journal.Count;
+        world.Frames(2);
+        Assert.Equal(count, journal.Count);
+        Assert.Equal(1, world.Time.FrameCount);
+    }
+}

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pawlix.Engine;
 
 namespace Pawlix.Game;
@@ -9,8 +8,7 @@ public sealed class GetSizeTower : Component
     public UIText? thisText;
     public GameController? gameController;
 
-    private int _shown;
-    private bool _hasShown;
+    private ShownNumber _shown;
 
     protected override void Start()
     {
@@ -21,10 +19,6 @@ public sealed class GetSizeTower : Component
     protected override void Update()
     {
         if (thisText == null || gameController == null) return;
-        var value = gameController.towerSize;
-        if (_hasShown && value == _shown) return;
-        _shown = value;
-        _hasShown = true;
-        thisText.Text = value.ToString(CultureInfo.InvariantCulture);
+        _shown.Show(thisText, gameController.towerSize);
     }
 }

@@ -1,0 +1,436 @@
+using System.Collections;
+using System.Numerics;
+using Pawlix.Engine;
+
+namespace Pawlix.Game;
+
+/// <summary>
+/// The heart of a play scene ("Game" normal, "GameXtreme" extreme), on the object "GameController": starts the
+/// run, stands the base cat, drops the cats, steers the falling one from taps, arrow keys and tilt, runs the
+/// tutorial pages and the start countdown, and lifts the camera as the tower grows. Whether a cat lands or
+/// misses is the cat's own business (<see cref="CatBehaviour"/>), which calls back <see cref="Correct"/> or
+/// <see cref="CrearGato"/>.
+/// </summary>
+public sealed class GameController : Component
+{
+    /// <summary>Height of one cat of the tower in world units (the record marker and the height markers use it).</summary>
+    public const float HeightScale = 0.7975217f;
+
+    /// <summary>Lives left; the run is over at 0 or less.</summary>
+    public int life;
+    /// <summary>Coins picked up in this run.</summary>
+    public int money;
+    /// <summary>Cats in the tower, the base cat included: the score.</summary>
+    public int towerSize;
+    /// <summary>Hold-to-steer flags a scene may set: while set, every frame pushes the falling cat that way.</summary>
+    public bool leftTouch, rightTouch;
+    /// <summary>The newest cat created.</summary>
+    public GameObject? fallingCat;
+    /// <summary>The highest cat of the tower.</summary>
+    public GameObject? topCat;
+    /// <summary>The cat standing on the floor.</summary>
+    public GameObject? bottomCat;
+    /// <summary>Template of the newest cat.</summary>
+    public Template? prefabGato;
+    /// <summary>Where the newest cat was created.</summary>
+    public Vector3 tempRandomPosition;
+    /// <summary>Strength of one steering push.</summary>
+    public float strongMoveX;
+    /// <summary>True until the first falling cat exists.</summary>
+    public bool firstDrop;
+    /// <summary>Set when the end screens have taken over: no steering, no coins, no pause.</summary>
+    public bool gameOver;
+    /// <summary>The cat roster.</summary>
+    public Cats? listC;
+    /// <summary>Marker of the height of this mode's record.</summary>
+    public Template? prefabRecordIndicator;
+    /// <summary>Screen height ÷ width in pixels.</summary>
+    public float resolution;
+    /// <summary>Tutorial page counter.</summary>
+    public int StepCount;
+    /// <summary>0 normal, 1 extreme.</summary>
+    public int mode;
+    /// <summary>Steering: 0 screen halves, 1 tilt (arrow keys always steer).</summary>
+    public int controller;
+    /// <summary>The record marker made at start, if any.</summary>
+    public GameObject? recordIndicator;
+    /// <summary>True while the start countdown runs: the first cat is guided to the middle, pushes are refused.</summary>
+    public bool ShowFirst;
+    /// <summary>Auto-aim: the falling cat stays straight above the top cat.</summary>
+    public bool IA;
+    /// <summary>The four countdown pictures ("3", "2", "1", "go"), inactive at start.</summary>
+    public GameObject[] startCountDown = [];
+
+    private GameObject? _tutorial;
+    private Animator? _tutorialAnimator;
+    private Camera? _camera;
+    private int _moneyLayer = -1;
+
+    // What the last looked-at falling cat carries, so the frame step does no lookups.
+    private GameObject? _cachedCat;
+    private Rigidbody2D? _cachedBody;
+    private CatBehaviour? _cachedBehaviour;
+
+    private bool Extreme => mode != 0;
+
+    protected override void Start()
+    {
+        var prefs = World.Prefs;
+        listC = World.Find("TotalCats")?.GetComponent<Cats>();
+        controller = prefs.GetInt(PrefKeys.Controller);
+        World.Physics.IgnoreLayerCollision(World.Layers.NameToLayer("Cat"), World.Layers.NameToLayer("Miss"));
+        _moneyLayer = World.Layers.NameToLayer("Money");
+        _camera = World.MainCamera;
+
+        if (prefs.HasKey(PrefKeys.ExtraLife4) && prefs.GetInt(PrefKeys.ExtraLife4) >= 1)
+        {
+            life = 2 * life;
+            prefs.SetInt(PrefKeys.ExtraLife4, prefs.GetInt(PrefKeys.ExtraLife4) - 1);
+        }
+
+        money = 0;
+        towerSize = 0;
+        firstDrop = true;
+
+        GatoInicial();
+
+        _tutorial = World.Find("TutorialSprites");
+        _tutorialAnimator = _tutorial?.GetComponent<Animator>();
+        if (!prefs.HasKey(PrefKeys.Tutorial))
+        {
+            ShowTutorial();
+            prefs.SetInt(PrefKeys.Tutorial, 0);
+        }
+        else if (prefs.GetInt(PrefKeys.Tutorial) != 0)
+        {
+            World.Log.Line("Aquí entra");
+            ShowTutorial();
+        }
+        else
+        {
+            _tutorial?.SetActive(false);
+            StepCount = 2;
+            StartRoutine(WaitToStart());
+            CrearGato();
+            firstDrop = false;
+        }
+
+        resolution = (float)World.Screen.Height / World.Screen.Width;
+        PlaceRecordIndicator();
+        StartMusic();
+    }
+
+    private void ShowTutorial()
+    {
+        if (_tutorialAnimator == null) return;
+        _tutorialAnimator.SetInteger("Languaje", World.Prefs.GetInt(PrefKeys.Idiom));
+        _tutorialAnimator.SetInteger("Control", controller);
+    }
+
+    private void PlaceRecordIndicator()
+    {
+        var key = Extreme ? PrefKeys.RecordXtreme : PrefKeys.Record;
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(key) || prefabRecordIndicator == null) return;
+        var n = prefs.GetInt(key);
+        if (n <= 5) return;
+        recordIndicator = World.Instantiate(prefabRecordIndicator, Vector2.Zero);
+        recordIndicator.Transform.Position = new Vector2(RecordMarkerX(resolution), n * HeightScale);
+    }
+
+    /// <summary>Where the record marker stands across for a screen of this height ÷ width (compared in double precision).</summary>
+    public static float RecordMarkerX(float resolution)
+    {
+        double r = resolution;
+        if (r > 1.7) return 3.4f;
+        if (r > 1.6) return 3.6f;
+        return 4.1f;
+    }
+
+    private void StartMusic()
+    {
+        var music = GetComponent<MusicController>();
+        if (music == null) return;
+        music.StartAssign();
+        if (World.Prefs.GetInt(PrefKeys.Music) == 1) music.TurnMute(1, false);
+        music.LoopSong(1, false);
+    }
+
+    /// <summary>Stands the base cat on the floor; it never runs the falling-cat logic, is never mirrored and does not animate.</summary>
+    public void GatoInicial()
+    {
+        tempRandomPosition = new Vector3(0, 1.05f, 0);
+        prefabGato = listC?.GetCat();
+        if (prefabGato == null)
+        {
+            World.Log.Line("GameController: no cat to stand on the floor");
+            return;
+        }
+        var cat = World.Instantiate(prefabGato, new Vector2(0, 1.05f));
+        fallingCat = cat;
+        // Still before the cat's first frame, so its own Start never runs.
+        var behaviour = cat.GetComponent<CatBehaviour>();
+        if (behaviour != null) behaviour.Enabled = false;
+        var animator = cat.GetComponent<Animator>();
+        if (animator != null)
+        {
+            // Shown sitting, as a cat of the tower, and then held still.
+            animator.SetInteger("State", 1);
+            animator.Enabled = false;
+        }
+        bottomCat = topCat = cat;
+        towerSize += 1;
+        var tower = World.Find("Tower");
+        if (tower != null) cat.Transform.SetParent(tower.Transform);
+        var body = cat.GetComponent<Rigidbody2D>();
+        if (body != null) body.IsKinematic = true;
+        var renderer = cat.GetComponent<SpriteRenderer>();
+        if (renderer != null) renderer.SortingOrder = 1;
+    }
+
+    /// <summary>Drops the next cat from above the camera at a random column, unless the run is over.</summary>
+    public void CrearGato()
+    {
+        if (life <= 0) return;
+        var x = World.Random.Range(-3, 4);
+        var y = (_camera != null ? _camera.Transform.Position.Y : 0) + 8.5f;
+        tempRandomPosition = new Vector3(x, y, 0);
+        prefabGato = listC?.GetCat();
+        if (prefabGato == null)
+        {
+            World.Log.Line("GameController: no cat to drop");
+            return;
+        }
+        fallingCat = World.Instantiate(prefabGato, new Vector2(x, y));
+    }
+
+    /// <summary>The cat that has just landed (already <see cref="topCat"/>) is fixed; the next cat comes and is counted.</summary>
+    public void Correct()
+    {
+        if (topCat != null)
+        {
+            var behaviour = topCat.GetComponent<CatBehaviour>();
+            if (behaviour != null) behaviour.Enabled = false;
+            var body = topCat.GetComponent<Rigidbody2D>();
+            if (body != null) body.BodyType = RigidbodyType2D.Static;
+        }
+        CrearGato();
+        towerSize += 1;
+    }
+
+    public void MoveIzq() => Push(-1);
+
+    public void MoveDer() => Push(1);
+
+    private void Push(int direction)
+    {
+        if (!CanSteer()) return;
+        var strength = Extreme ? 2 * strongMoveX : strongMoveX;
+        _cachedBody!.AddRelativeForce(new Vector2(direction * strength, 0));
+    }
+
+    /// <summary>A falling cat that is still falling, outside pause, countdown and game over.</summary>
+    private bool CanSteer()
+    {
+        if (!RefreshFallingCat() || gameOver || Time.TimeScale != 1f || ShowFirst) return false;
+        return _cachedBehaviour != null && _cachedBehaviour.activeScript && _cachedBody != null;
+    }
+
+    /// <summary>Whether <see cref="fallingCat"/> exists; keeps its body and behaviour at hand.</summary>
+    private bool RefreshFallingCat()
+    {
+        var cat = fallingCat;
+        if (cat == null || cat.IsDestroyed) return false;
+        if (!ReferenceEquals(cat, _cachedCat))
+        {
+            _cachedCat = cat;
+            _cachedBody = cat.GetComponent<Rigidbody2D>();
+            _cachedBehaviour = cat.GetComponent<CatBehaviour>();
+        }
+        return true;
+    }
+
+    protected override void Update()
+    {
+        var hasCat = RefreshFallingCat();
+        var dt = Time.DeltaTime;
+
+        // 1. Countdown guidance toward the middle.
+        if (ShowFirst && hasCat)
+        {
+            var p = fallingCat!.Transform.Position;
+            var k = Extreme ? 1.8f : 10f / p.Y;
+            fallingCat.Transform.Position = new Vector2(MathHelpers.Lerp(p.X, 0, dt * k), p.Y);
+        }
+
+        // 2. Auto-aim.
+        if (IA && hasCat && Exists(topCat))
+        {
+            var p = fallingCat!.Transform.Position;
+            fallingCat.Transform.Position = new Vector2(topCat!.Transform.Position.X, p.Y);
+        }
+
+        // 3. Hold flags.
+        if (leftTouch) MoveIzq();
+        if (rightTouch) MoveDer();
+
+        // 4. Presses.
+        var input = Input;
+        if (input.PointerPressed) HandlePress(input);
+
+        // 5. Tilt.
+        if (controller == 1 && !firstDrop && hasCat && !gameOver && Time.TimeScale == 1f
+            && _cachedBehaviour != null && _cachedBehaviour.activeScript && _cachedBody != null)
+        {
+            var k = Extreme ? 40f : 20f;
+            _cachedBody.AddRelativeForce(new Vector2(dt * strongMoveX * k * input.Tilt, 0));
+        }
+
+        // 6. Camera.
+        UpCam();
+
+        // 7. Arrow keys.
+        if (Exists(fallingCat))
+        {
+            if (input.GetKey(Key.Left)) MoveIzq();
+            if (input.GetKey(Key.Right)) MoveDer();
+        }
+
+        // 8. Space: drop the first cat at once, or wake a held cat.
+        if (input.GetKeyDown(Key.Space))
+        {
+            if (firstDrop)
+            {
+                CrearGato();
+                firstDrop = false;
+            }
+            else if (RefreshFallingCat() && _cachedBody != null)
+            {
+                _cachedBody.IsKinematic = false;
+            }
+        }
+    }
+
+    private void HandlePress(InputState input)
+    {
+        if (_tutorial != null && !_tutorial.IsDestroyed && _tutorial.ActiveInHierarchy && StepCount <= 1)
+        {
+            World.Log.Line("Check tutorial");
+            StepCount += 1;
+            _tutorialAnimator?.SetInteger("Step", StepCount);
+            if (StepCount >= 2)
+            {
+                StartRoutine(WaitToStart());
+                _tutorial.SetActive(false);
+                CrearGato();
+                firstDrop = false;
+                StepCount += 1;
+            }
+            return;
+        }
+
+        if (World.Prefs.GetInt(PrefKeys.Tutorial) != 0 && StepCount < 2) return;
+
+        if (!firstDrop)
+        {
+            var position = input.PointerPosition;
+            var hit = _camera != null ? World.Physics.OverlapPoint(_camera.ScreenToWorldPoint(position)) : null;
+            if (hit != null && !hit.GameObject.IsDestroyed && hit.GameObject.Layer == _moneyLayer && Time.TimeScale == 1f)
+            {
+                var coin = hit.GameObject.GetComponent<TouchMoney>();
+                if (coin != null)
+                {
+                    money += Extreme ? 2 * coin.value : coin.value;
+                    coin.LaunchNumbers();
+                }
+            }
+            else if (controller == 0)
+            {
+                int w = World.Screen.Width, h = World.Screen.Height;
+                var top = h - h / 10;
+                if (position.X < w / 2 && position.Y < top) MoveIzq();
+                else if (position.X > w / 2 && position.Y < top) MoveDer();
+            }
+        }
+        if (input.PointerReleased)
+        {
+            leftTouch = false;
+            rightTouch = false;
+        }
+    }
+
+    /// <summary>One step of the camera: up after the top of the tower during play, back to its foot once the run is over.</summary>
+    public void UpCam()
+    {
+        if (_camera == null) return;
+        var cam = _camera.Transform;
+        var camY = cam.Position.Y;
+        float target, factor;
+        if (life >= 1)
+        {
+            if (!Exists(topCat) || towerSize < 2) return;
+            var d = towerSize <= 99 ? towerSize / 30f : 3.3333333f;
+            target = topCat!.Transform.Position.Y - d + 6f;
+            factor = MathF.Abs(camY - target) * 1.5f * Time.DeltaTime;
+        }
+        else
+        {
+            if (!Exists(bottomCat)) return;
+            target = bottomCat!.Transform.Position.Y + 6f;
+            factor = 2f * Time.DeltaTime;
+        }
+        cam.Position = new Vector2(cam.Position.X, MathHelpers.Lerp(camY, target, factor));
+    }
+
+    /// <summary>The start countdown: "3", "2", "1", "go", on game time (a pause holds it); then the play interface shows.</summary>
+    public IEnumerator WaitToStart()
+    {
+        World.Log.Line("Wait");
+        ShowFirst = true;
+        if (!Extreme)
+        {
+            yield return new WaitForSeconds(0.5f);
+            SetPicture(0, true);
+            yield return new WaitForSeconds(0.6f);
+            SetPicture(0, false); SetPicture(1, true);
+            yield return new WaitForSeconds(0.6f);
+            SetPicture(1, false); SetPicture(2, true);
+            yield return new WaitForSeconds(0.6f);
+            SetPicture(2, false); SetPicture(3, true);
+            yield return new WaitForSeconds(0.7f);
+            SetPicture(3, false);
+            ShowFirst = false;
+        }
+        else
+        {
+            SetPicture(0, true);
+            yield return new WaitForSeconds(0.35f);
+            SetPicture(0, false); SetPicture(1, true);
+            yield return new WaitForSeconds(0.35f);
+            SetPicture(1, false); SetPicture(2, true);
+            yield return new WaitForSeconds(0.35f);
+            SetPicture(2, false); SetPicture(3, true);
+            yield return new WaitForSeconds(0.35f);
+            ShowFirst = false;
+            SetPicture(3, false);
+        }
+        ShowPlayInterface();
+    }
+
+    private void SetPicture(int i, bool active)
+    {
+        if (i < startCountDown.Length && startCountDown[i] is { IsDestroyed: false } picture) picture.SetActive(active);
+    }
+
+    private void ShowPlayInterface()
+    {
+        var canvas = World.Find("CanvasGame");
+        if (canvas == null) return;
+        var t = canvas.Transform;
+        if (t.ChildCount > 0 && t.GetChild(0).GameObject.GetComponent<UIImage>() is { } a) a.Enabled = true;
+        if (t.ChildCount > 1 && t.GetChild(1).GameObject.GetComponent<UIImage>() is { } b) b.Enabled = true;
+        if (t.ChildCount > 2 && t.GetChild(2).GameObject.GetComponent<UIText>() is { } c) c.Enabled = true;
+    }
+
+    internal static bool Exists(GameObject? go) => go != null && !go.IsDestroyed;
+}

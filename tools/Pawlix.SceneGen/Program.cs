@@ -106,7 +106,9 @@ static JsonObject PlayScene(int mode)
 {
     var objects = new JsonArray
     {
-        // The roster and the music object keep themselves single; a copy opened again removes itself.
+        // The translator, the roster and the music object keep themselves single; a copy opened again removes itself.
+        // The translator comes first so the language is settled before any label asks for its text.
+        new JsonObject { ["name"] = "Traductor", ["template"] = "Traductor" },
         new JsonObject { ["name"] = "TotalCats", ["template"] = "TotalCats" },
         new JsonObject { ["name"] = "Music", ["template"] = "Music" },
         new JsonObject

@@ -3,7 +3,7 @@ using Pawlix.Engine;
 
 namespace Pawlix.Game.Tests.sky;
 
-/// <summary>Part 1.5, clouds: drifting and turning, facing the way they move, and starting or leaving with the tower's size.</summary>
+/// <summary>Clouds: drifting and turning, facing the way they move, and starting or leaving with the tower's size.</summary>
 public class CloudTests
 {
     private static string Cloud(string name, float x, float y, float speed = 0.01f, float xLimits = 3, int trigger = 0, int endTrigger = 0,

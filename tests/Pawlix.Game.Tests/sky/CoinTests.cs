@@ -4,7 +4,7 @@ using Pawlix.Engine;
 namespace Pawlix.Game.Tests.sky;
 
 /// <summary>
-/// Part 1.5, coins, in our demo fixture (camera, floor, controller and thrower; the shipped coin and effect templates):
+/// Coins, in our demo fixture (camera, floor, controller and thrower; the shipped coin and effect templates):
 /// coins fall, can be caught with a touch read by the controller, and are lost on the floor.
 /// </summary>
 public class CoinTests

@@ -3,7 +3,7 @@ using Pawlix.Engine;
 
 namespace Pawlix.Game.Tests.sky;
 
-/// <summary>Part 7.4: the glide, the end of a run, one-shot removal, pause and slow motion, and waiting for a launch.</summary>
+/// <summary>Moving elements: the glide, the end of a run, one-shot removal, pause and slow motion, and waiting for a launch.</summary>
 public class MoveElementTests
 {
     private const float Frame = 1f / 60;

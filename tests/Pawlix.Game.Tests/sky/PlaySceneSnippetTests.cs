@@ -1,50 +1,36 @@
 using System.Numerics;
+using System.Text.Json;
 using Pawlix.Engine;
 
 namespace Pawlix.Game.Tests.sky;
 
 /// <summary>
-/// The objects to paste into the play scenes "Game" and "GameXtreme" (the same for both), tried in our fixture with
-/// the play scenes' geometry: the floor's top at y = 0.5, the base cat at 1.05, a tower of n cats about n × 0.7975217
-/// high, and the camera following at about 6.25 + 0.764 n (n ≤ 99; 2.92 + 0.7975 n from 100 on), seeing ±8 units.
+/// The sky of the shipped play scene "Game" (the same in "GameXtreme"): its coin thrower and its clouds and sky objects,
+/// taken from the scene file and tried in our fixture with the play scenes' geometry: the floor's top at y = 0.5, the base
+/// cat at 1.05, a tower of n cats about n × 0.7975217 high, and the camera following at about 6.25 + 0.764 n
+/// (n ≤ 99; 2.92 + 0.7975 n from 100 on), seeing ±8 units.
 /// </summary>
 public class PlaySceneSnippetTests
 {
-    /// <summary>The component entry for the scene object "GameController", beside `GameController`.</summary>
-    public const string ThrowMoneyEntry = """
-        { "type": "ThrowMoney", "moneyObjects": [ "coins/coin_1", "coins/coin_2", "coins/coin_5", "coins/coin_10", "coins/coin_25", "coins/coin_50" ], "topRange": 50, "bottomRange": 40 }
-        """;
+    private static readonly Lazy<JsonElement> GameObjects = new(() =>
+    {
+        var path = Path.Combine(HostOptions.FindAssets(null)!, "scenes", "Game.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("objects").Clone();
+    });
 
-    /// <summary>Clouds and sky objects, as root objects of the scene.</summary>
-    public const string SkyObjects = """
-        { "name": "CloudGround1", "template": "sky/cloud_ground", "position": [-1.5, 4.5] },
-        { "name": "CloudGround2", "template": "sky/cloud_ground", "position": [2.0, 9.0] },
-        { "name": "CloudLow1", "template": "sky/cloud_low", "position": [1.0, 12.5] },
-        { "name": "CloudLow2", "template": "sky/cloud_low", "position": [-2.2, 16.5] },
-        { "name": "CloudMid1", "template": "sky/cloud_mid", "position": [2.2, 20.0] },
-        { "name": "CloudMid2", "template": "sky/cloud_mid", "position": [-1.2, 25.0] },
-        { "name": "CloudMid3", "template": "sky/cloud_mid", "position": [1.5, 30.0] },
-        { "name": "CloudMid4", "template": "sky/cloud_mid", "position": [-2.4, 35.5] },
-        { "name": "CloudHigh1", "template": "sky/cloud_high", "position": [0.8, 40.5] },
-        { "name": "CloudHigh2", "template": "sky/cloud_high", "position": [-2.0, 46.0] },
-        { "name": "CloudHigh3", "template": "sky/cloud_high", "position": [2.3, 52.0] },
-        { "name": "CloudHigh4", "template": "sky/cloud_high", "position": [-0.6, 58.0] },
-        { "name": "CloudHigh5", "template": "sky/cloud_high", "position": [1.8, 64.5] },
-        { "name": "CloudTop1", "template": "sky/cloud_top", "position": [-1.6, 72.0] },
-        { "name": "CloudTop2", "template": "sky/cloud_top", "position": [2.0, 80.0] },
-        { "name": "CloudTop3", "template": "sky/cloud_top", "position": [-0.4, 88.0] },
-        { "name": "CloudTop4", "template": "sky/cloud_top", "position": [2.4, 96.0] },
-        { "name": "CloudTop5", "template": "sky/cloud_top", "position": [-2.2, 105.0] },
-        { "name": "CloudTop6", "template": "sky/cloud_top", "position": [0.9, 115.0] },
-        { "name": "CloudTop7", "template": "sky/cloud_top", "position": [-1.0, 126.0] },
-        { "name": "Bird", "template": "sky/bird", "position": [-6.0, 18.5] },
-        { "name": "Kite", "template": "sky/kite", "position": [6.0, 27.5] },
-        { "name": "Balloon", "template": "sky/balloon", "position": [-5.5, 34.0] },
-        { "name": "Plane", "template": "sky/plane", "position": [-6.5, 65.0] },
-        { "name": "Ufo", "template": "sky/ufo", "position": [6.0, 97.0] }
-        """;
+    /// <summary>The scene's component entry for `ThrowMoney`, on the object "GameController".</summary>
+    public static string ThrowMoneyEntry => GameObjects.Value.EnumerateArray()
+        .Single(o => o.GetProperty("name").GetString() == "GameController")
+        .GetProperty("components").EnumerateArray()
+        .Single(c => c.GetProperty("type").GetString() == "ThrowMoney").GetRawText();
 
-    /// <summary>Where the camera settles for a tower of n cats in the play scenes (Part 1.2's target, cats 0.7975217 apart from 1.05 up).</summary>
+    /// <summary>The scene's clouds and sky objects, as root objects.</summary>
+    public static string SkyObjects => string.Join(",\n", GameObjects.Value.EnumerateArray()
+        .Where(o => o.TryGetProperty("template", out var t) && t.GetString()!.StartsWith("sky/", StringComparison.Ordinal))
+        .Select(o => o.GetRawText()));
+
+    /// <summary>Where the camera settles for a tower of n cats in the play scenes (the controller's target, cats 0.7975217 apart from 1.05 up).</summary>
     private static float CameraFor(int n)
     {
         var top = 1.05f + (n - 1) * GameController.HeightScale;

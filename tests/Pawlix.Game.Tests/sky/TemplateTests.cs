@@ -2,7 +2,7 @@ using Pawlix.Engine;
 
 namespace Pawlix.Game.Tests.sky;
 
-/// <summary>The shipped coin, effect, cloud and sky-object templates hold what Part 1.5 and the play scenes expect of them.</summary>
+/// <summary>The shipped coin, effect, cloud and sky-object templates hold what the sky components and the play scenes expect of them.</summary>
 public class TemplateTests
 {
     private static readonly AssetLibrary Assets = new(AssetsTests.AssetsDir, [GameAssembly.Assembly]);

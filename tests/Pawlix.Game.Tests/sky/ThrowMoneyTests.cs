@@ -2,7 +2,7 @@ using Pawlix.Engine;
 
 namespace Pawlix.Game.Tests.sky;
 
-/// <summary>Part 1.5, coin throwing: the coin-rain boost, the intervals by tower size, where coins appear and the rarity table.</summary>
+/// <summary>Coin throwing: the coin-rain boost, the intervals by tower size, where coins appear and the rarity table.</summary>
 public class ThrowMoneyTests
 {
     /// <summary>Every interval that <see cref="ThrowMoney.newTimeThrow"/> draws over many calls, at a given tower size.</summary>

@@ -3,7 +3,7 @@ using Pawlix.Engine;
 
 namespace Pawlix.Game.Tests.sky;
 
-/// <summary>Part 1.5, launched sky objects: once per run, at the tower size, and only in the runs whose draw was 0.</summary>
+/// <summary>Launched sky objects: once per run, at the tower size, and only in the runs whose draw was 0.</summary>
 public class TriggerCreateTests
 {
     private static string SkyObject(int trigger, int random) => $$"""

@@ -310,7 +310,7 @@ static JsonObject CanvasGame() => new()
     ["children"] = new JsonArray(
         HudItem("Coins", -400, -110, 110, 110, new JsonObject { ["type"] = "UIImage", ["Sprite"] = "ui/icon_coin", ["Enabled"] = false, ["BlocksPointer"] = false }),
         HudItem("Lives", -250, -110, 110, 110, new JsonObject { ["type"] = "UIImage", ["Sprite"] = "ui/icon_heart", ["Enabled"] = false, ["BlocksPointer"] = false }),
-        HudItem("Score", 0, -240, 500, 160, new JsonObject { ["type"] = "UIText", ["Text"] = "", ["FontSize"] = 120, ["Color"] = "#ffffff", ["Enabled"] = false },
+        HudItem("Score", 0, -240, 500, 160, new JsonObject { ["type"] = "UIText", ["Text"] = "", ["FontSize"] = 120, ["Color"] = "#ffffff", ["OutlineColor"] = "#1d2b4acc", ["OutlineWidth"] = 7, ["Enabled"] = false },
             new JsonObject { ["type"] = "GetSizeTower" }),
         Countdown("Count3", "ui/countdown_3"),
         Countdown("Count2", "ui/countdown_2"),

@@ -61,6 +61,14 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
         fixed (byte* p = bytes) return Rl.MeasureTextEx(_font, (sbyte*)p, fontSize, 0).X;
     }
 
+    private static readonly Vector2[] RimOffsets =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    ];
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+
     public void Draw(in DrawItem item, in PictureRect picture, Raylib_cs.Color tint)
     {
         var text = item.Text;
@@ -74,7 +82,19 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
             if (line.Length == 0) continue;
             var pos = TextLayout.LinePosition(item.Align, topLeft, size, line.Width, i, lines.Length, item.FontSize);
             var bytes = _utf8.Encode(text.AsSpan(line.Start, line.Length));
-            fixed (byte* p = bytes) Rl.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), item.FontSize, 0, tint);
+            var at = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            fixed (byte* p = bytes)
+            {
+                if (item.OutlineColor.A > 0 && item.OutlineWidth > 0)
+                {
+                    // The rim: the line drawn in the outline colour at eight points around its place, then the line itself on top.
+                    var rim = new Raylib_cs.Color(ToByte(item.OutlineColor.R), ToByte(item.OutlineColor.G), ToByte(item.OutlineColor.B), ToByte(item.OutlineColor.A * tint.A / 255f));
+                    var w = MathF.Max(1, MathF.Round(item.OutlineWidth));
+                    for (var k = 0; k < RimOffsets.Length; k++)
+                        Rl.DrawTextEx(_font, (sbyte*)p, at + RimOffsets[k] * w, item.FontSize, 0, rim);
+                }
+                Rl.DrawTextEx(_font, (sbyte*)p, at, item.FontSize, 0, tint);
+            }
         }
     }
 

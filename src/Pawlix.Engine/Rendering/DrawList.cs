@@ -23,6 +23,10 @@ public struct DrawItem
     public Color Color;
     public float FontSize;
     public TextAlign Align;
+    /// <summary>Text only: a rim drawn around the letters so they read on any background; no rim when its alpha is 0.</summary>
+    public Color OutlineColor;
+    /// <summary>Text only: the rim's thickness in screen pixels.</summary>
+    public float OutlineWidth;
 }
 
 /// <summary>Everything of one frame to draw: the world through the main camera, then the interface on top.</summary>

@@ -80,6 +80,8 @@ public sealed class UiSystem
                 Color = text.Color,
                 FontSize = text.FontSize * scale * MathF.Abs(go.Transform.LocalScale.Y),
                 Align = text.Alignment,
+                OutlineColor = text.OutlineColor,
+                OutlineWidth = text.OutlineWidth * scale,
             });
         }
         var children = go.Transform.Children;

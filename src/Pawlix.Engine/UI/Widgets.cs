@@ -21,6 +21,10 @@ public sealed class UIText : Component
     /// <summary>Font size in reference pixels.</summary>
     public float FontSize { get; set; } = 48;
     public TextAlign Alignment { get; set; } = TextAlign.Center;
+    /// <summary>A rim around the letters (white numbers over a bright sky need one); none while transparent.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+    /// <summary>The rim's thickness in reference pixels.</summary>
+    public float OutlineWidth { get; set; } = 4;
 }
 
 /// <summary>

@@ -25,7 +25,7 @@ public class UiTests
                     { "Target": "Counter", "Component": "ClickCounter", "Operation": "HitWith", "StringArgument": "¡sí!" } ] } ] },
             { "name": "Label", "components": [
                 { "type": "UIRect", "Stretch": true },
-                { "type": "UIText", "Text": "¿Año?\nñandú", "FontSize": 60 } ] }
+                { "type": "UIText", "Text": "¿Año?\nñandú", "FontSize": 60, "OutlineColor": "#000000cc", "OutlineWidth": 6 } ] }
           ] }
         ] }
         """;
@@ -62,6 +62,8 @@ public class UiTests
         Assert.Equal(DrawKind.Text, label.Kind);
         Assert.Equal("¿Año?\nñandú", label.Text);
         Assert.Equal(30, label.FontSize, 3);
+        Assert.Equal(3, label.OutlineWidth, 3);            // the rim scales with the picture too
+        Assert.Equal(0.8f, label.OutlineColor.A, 2);
         LifecycleTests.AssertClose(new Vector2(540, 960), label.Size);
     }
 

@@ -8,12 +8,16 @@ public class LeavingTests
     private const float Interval = GameOver.BankingInterval;
 
     /// <summary>Ways the play scene goes away under a running end screen.</summary>
-    public static TheoryData<string> Departures => new() { "scene change", "world torn down" };
+    public static TheoryData<string> Departures => new() { "scene change", "interface removed", "game closed" };
 
     private static void Depart(HudWorld w, string how)
     {
-        if (how == "scene change") w.World.LoadScene("Menu");
-        else w.World.Destroy(w.Hud);
+        switch (how)
+        {
+            case "scene change": w.World.LoadScene("Menu"); break;
+            case "interface removed": w.World.Destroy(w.Hud); break;
+            default: w.World.Shutdown(); return;   // what the host does when the window closes
+        }
         w.Frame(1f / 60);
     }
 

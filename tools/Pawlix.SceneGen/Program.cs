@@ -183,6 +183,13 @@ static JsonObject PlayScene(int mode)
                   "topRange": 50, "bottomRange": 40 }
                 """)!),
     });
+    objects.Add(new JsonObject
+    {
+        ["name"] = "RunSounds",
+        ["components"] = new JsonArray(
+            new JsonObject { ["type"] = "AudioSource", ["Volume"] = 0.8f },
+            new JsonObject { ["type"] = "RunSounds", ["land"] = "sfx_land", ["miss"] = "sfx_miss", ["coin"] = "sfx_coin" }),
+    });
     objects.Add(Tutorial());
     objects.Add(CanvasGame());
     objects.Add(Hud(mode));

@@ -76,6 +76,7 @@ public sealed class DrawingSystem
             frame.Background = camera.BackgroundColor;
             frame.CameraViewport = camera.PixelRect;
             var view = camera.WorldRect;
+            _currentView = view;
             foreach (var r in _renderers)
             {
                 var visible = r.Sprite != null && r.IsActiveAndEnabled && r.Bounds.Overlaps(view);
@@ -98,6 +99,7 @@ public sealed class DrawingSystem
     }
 
     private Camera? _currentCamera;
+    private Rect _currentView;
 
     private void AddRenderer(SpriteRenderer r)
     {
@@ -113,8 +115,13 @@ public sealed class DrawingSystem
     }
 
     /// <summary>Adds a quad given in world units (particles use this).</summary>
-    internal void AddWorldQuad(Sprite sprite, Vector2 center, Vector2 worldSize, float rotation, Color color, int order) =>
+    internal void AddWorldQuad(Sprite sprite, Vector2 center, Vector2 worldSize, float rotation, Color color, int order)
+    {
+        // Culled like the sprites: a quad wholly outside the view is not sent (the box is widened to hold any rotation).
+        var extent = MathF.Max(MathF.Abs(worldSize.X), MathF.Abs(worldSize.Y)) * 1.415f;
+        if (!Rect.FromCenter(center, new Vector2(extent, extent)).Overlaps(_currentView)) return;
         AddQuad(sprite, center, worldSize, rotation, color, 0, order, int.MaxValue);
+    }
 
     private void AddQuad(Sprite sprite, Vector2 worldCenter, Vector2 worldSize, float rotation, Color color, int layer, int order, int seq)
     {

@@ -33,6 +33,24 @@ public class CoinTests
     }
 
     [Fact]
+    public void ACoinThatFallsOutOfViewBelowIsLost_SoCoinsDoNotPileUpUnderATallTower()
+    {
+        // The camera high above the floor, as over a tall tower: a coin falls through the picture and out of its foot.
+        var w = new SkyWorld(SkyWorld.Scene(cameraY: 60));
+        var coin = Coin(w, 2, new Vector2(1, 67));
+        var renderer = coin.GetComponent<SpriteRenderer>()!;
+        var seen = false;
+        Assert.True(w.RunUntil(() =>
+        {
+            seen |= renderer.IsVisible;
+            return coin.IsDestroyed;
+        }, 60 * 15));
+        Assert.True(seen);
+        Assert.True(coin.Transform.Position.Y > 40, $"removed at {coin.Transform.Position.Y}, long before the floor");
+        Assert.Equal(0, w.Controller.money);
+    }
+
+    [Fact]
     public void ACoinThatReachesTheFloorIsGoneAtOnceSoATouchInTheSameFrameCountsNothing()
     {
         var w = new SkyWorld(SkyWorld.Scene());

@@ -1,32 +1,172 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Pawlix.Bench;
 using Pawlix.Engine;
 
-// Frame cost of a scene run headless at a fixed 1/60 s per frame: everything of a frame but drawing.
-// Usage: dotnet run -c Release --project bench/Pawlix.Bench -- [scene] [frames]
-var scene = args.Length > 0 ? args[0] : "Demo";
-var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000;
-var assetsDir = HostOptions.FindAssets(null) ?? throw new InvalidOperationException("assets folder not found");
-var assets = new AssetLibrary(assetsDir, [Pawlix.Game.GameAssembly.Assembly]);
+// Speed and memory of the play scenes, run through the headless host at a fixed 1/60 s per frame, plus the real
+// window under Xvfb and long soaks in child processes (so each one's memory is its own).
+//   dotnet run -c Release --project bench/Pawlix.Bench [-- --quick]
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-var load = Stopwatch.StartNew();
-using var host = GameHost.Create(new WorldServices { Assets = assets, Seed = 1 }, scene);
-load.Stop();
-
-var samples = new double[frames];
-var clock = new Stopwatch();
-var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-for (var i = 0; i < frames; i++)
+if (args.Length >= 3 && args[0] == "--window-child")
+    return WindowBench.RunChild(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+if (args.Length >= 4 && args[0] == "--soak-child")
 {
-    clock.Restart();
-    host.World.Step(GameHost.HeadlessFrame);
-    samples[i] = clock.Elapsed.TotalMilliseconds;
+    var r = Soak.Run(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), Console.Error.WriteLine);
+    Console.WriteLine("RESULT " + JsonSerializer.Serialize(r));
+    return 0;
 }
-var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-Array.Sort(samples);
-double At(double q) => samples[Math.Min(samples.Length - 1, (int)(q * samples.Length))];
 
-Console.WriteLine($"scene_load_ms@{scene} {load.Elapsed.TotalMilliseconds:F2} ms");
-Console.WriteLine($"sim_ms_median@{scene} {At(0.5):F4} ms");
-Console.WriteLine($"sim_ms_p99@{scene} {At(0.99):F4} ms");
-Console.WriteLine($"alloc_bytes_per_frame@{scene} {allocated / (double)frames:F0} bytes");
-Console.WriteLine($"drawn_sprites@{scene} {host.World.Drawing.DrawnSprites} sprites");
+var quick = args.Contains("--quick");
+#if DEBUG
+Console.WriteLine("warning: a Debug build; the figures are meant for -c Release");
+#endif
+var total = Stopwatch.StartNew();
+var report = new Report();
+void Note(string s) => Console.Error.WriteLine($"  .. {s}");
+
+// 1. Loading "Game" from its data, on a fresh library each time.
+{
+    var times = new List<double>();
+    for (var i = 0; i < 11; i++)
+    {
+        var assets = new AssetLibrary(Paths.Assets, [Pawlix.Game.GameAssembly.Assembly]);
+        var world = new World(new WorldServices { Assets = assets, Log = new CountingLog(), Seed = 1 });
+        world.Screen.SetSize(PlaySession.Width, PlaySession.Height);
+        var sw = Stopwatch.StartNew();
+        world.Scenes.LoadNow("Game");
+        times.Add(sw.Elapsed.TotalMilliseconds);
+        world.Shutdown();
+    }
+    report.Add("scene_load_ms_first@Game", times[0], "ms", note: "first load of the process, code not yet compiled");
+    report.AddAtMost("scene_load_ms@Game", Stats.Median(times.Skip(1)), "ms", 50, "median of 10 more loads, each on a fresh library");
+}
+
+// 2. The frame without drawing, against the tower size.
+var sizes = quick ? new[] { 10, 100, 1000 } : new[] { 10, 25, 50, 100, 250, 500, 1000, 1500, 2000, 3000 };
+var windows = SimBench.Run(sizes, quick ? 900 : 1800, Note);
+foreach (var w in windows)
+    Note($"tower {w.Size}->{w.SizeAtEnd}: median {w.Median:F4} p95 {w.P95:F4} p99 {w.P99:F4} max {w.Max:F3} ms, {w.AllocPerFrame:F0} B/frame, " +
+         $"sprites {w.DrawnMedian}, objects {w.LiveObjects}, bodies {w.Bodies}, coins {w.Coins}");
+SimWindow At(int n) => windows.First(w => w.Size >= n);
+foreach (var n in new[] { 10, 100, 1000, 3000 })
+{
+    if (!sizes.Contains(n)) continue;
+    var w = At(n);
+    if (n == 1000)
+    {
+        report.AddAtMost($"sim_ms_median@{n}", w.Median, "ms", 0.25);
+        report.AddAtMost($"sim_ms_p99@{n}", w.P99, "ms", 1);
+    }
+    else
+    {
+        report.Add($"sim_ms_median@{n}", w.Median, "ms");
+        report.Add($"sim_ms_p99@{n}", w.P99, "ms");
+    }
+}
+report.AddAtMost("sim_scaling", At(1000).Median / At(10).Median, "×", 1.5, "median at 1000 ÷ median at 10");
+report.Add("drawn_sprites@10", At(10).DrawnMedian, "sprites", note: "median over the measured frames");
+var spriteRatio = At(1000).DrawnMedian / (double)Math.Max(1, At(10).DrawnMedian);
+report.Add("drawn_sprites@1000", At(1000).DrawnMedian, "sprites", "within 20 % of @10", Math.Abs(spriteRatio - 1) <= 0.2,
+    $"{spriteRatio:F2} × @10");
+report.AddAtMost("alloc_bytes_per_frame@1000", At(1000).AllocPerFrame, "B", 1024);
+Directory.CreateDirectory(Paths.Results);
+var svg = Chart.FrameCost(windows.Select(w => (w.Size, w.Median, w.P99)).ToList(), "Pawlix \"Game\": frame cost without drawing, 1/60 s frames");
+File.WriteAllText(Path.Combine(Paths.Results, "frame_cost.svg"), svg);
+
+// 3. The whole frame in the real window with a 1000-cat tower.
+{
+    var self = ChildProcess.Self(["--window-child", "1000", quick ? "600" : "1800"]);
+    var cmd = WindowBench.WithDisplay(self.file, self.args, out var why);
+    if (cmd == null) report.Add("frame_ms_p95_window@1000", null, "ms", "≤ 16.7 ms", null, why);
+    else
+    {
+        var (code, output) = ChildProcess.Run(cmd.Value.file, cmd.Value.args, TimeSpan.FromMinutes(5));
+        var figs = ParseFigures(output);
+        foreach (var line in output.Split('\n').Where(l => !l.StartsWith("FIG ", StringComparison.Ordinal) && l.Trim().Length > 0).Take(10)) Note($"window: {line.Trim()}");
+        if (figs.TryGetValue("frame_ms_p95_window@1000", out var p95))
+        {
+            report.AddAtMost("frame_ms_p95_window@1000", p95, "ms", 16.7, "540 × 960 under Xvfb, no frame cap: step, drawing and buffer swap");
+            foreach (var (k, v) in figs.Where(kv => kv.Key != "frame_ms_p95_window@1000")) report.Add(k, v, k.Contains("sprites") ? "sprites" : k.Contains("size") ? "cats" : k.Contains("errors") ? "lines" : "ms");
+        }
+        else report.Add("frame_ms_p95_window@1000", null, "ms", "≤ 16.7 ms", null, $"the window run exited {code} with no figure");
+    }
+}
+
+// 4. Start-up of the released program to its first drawn frame.
+{
+    var (ms, why) = WindowBench.Startup(quick ? 2 : 4);
+    if (ms.Count == 0) report.Add("startup_ms", null, "ms", "≤ 1500 ms", null, why);
+    else
+    {
+        report.Add("startup_ms_first", ms[0], "ms", note: "first start (cold file cache possible)");
+        report.AddAtMost("startup_ms", Stats.Median(ms.Skip(ms.Count > 1 ? 1 : 0)), "ms", 1500, $"median of {Math.Max(1, ms.Count - 1)} later starts, Xvfb");
+    }
+}
+
+// 5. Soaks: both modes at once, each in its own process.
+{
+    var frames = quick ? 40_000 : 200_000;
+    const int mark = 20_000;
+    var soaks = new[] { "Game", "GameXtreme" }.Select(scene => Task.Run(() =>
+    {
+        var self = ChildProcess.Self(["--soak-child", scene, frames.ToString(CultureInfo.InvariantCulture), mark.ToString(CultureInfo.InvariantCulture)]);
+        var (code, output) = ChildProcess.Run(self.file, self.args, TimeSpan.FromMinutes(20));
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
+        return (scene, code, result: line == null ? null : JsonSerializer.Deserialize<SoakResult>(line["RESULT ".Length..]), output);
+    })).ToArray();
+    Task.WaitAll(soaks);
+    double peakAll = 0, growthAll = double.MinValue;
+    foreach (var t in soaks)
+    {
+        var (scene, code, r, output) = t.Result;
+        if (r == null)
+        {
+            report.Add($"soak_frames@{scene}", null, "frames", note: $"the soak exited {code}: {output.Split('\n').LastOrDefault(l => l.Trim().Length > 0)?.Trim()}");
+            continue;
+        }
+        const double mb = 1024 * 1024;
+        Note($"{scene}: {r.Frames} frames in {r.Seconds:F0} s; runs {r.Runs} (retry button {r.RetryByButton}, fallback {r.RetryFallback}); longest {r.LongestRun} cats; " +
+             $"coin taps {r.CoinTaps}; prefs: {r.PrefsNote}; min Money {r.MinMoney}; managed {r.ManagedAtMark / mb:F1} -> {r.ManagedEnd / mb:F1} MB; " +
+             $"bodies {r.BodiesAtMark} -> {r.BodiesEnd}; routines {r.RoutinesAtMark} -> {r.RoutinesEnd}; loose objects max {r.LooseMax}" +
+             (r.FirstError.Length > 0 ? $"; first error: {r.FirstError}" : ""));
+        report.Add($"soak_frames@{scene}", r.Frames, "frames", $"{frames} with no exception", r.Frames == frames && r.Exceptions == 0);
+        report.Add($"soak_runs@{scene}", r.Runs, "runs", "ends and restarts cleanly", r.Runs >= 2 && r.RetryFallback == 0,
+            $"retried by the button {r.RetryByButton} times");
+        report.Add($"soak_errors@{scene}", r.Errors, "lines", "0", r.Errors == 0);
+        report.Add($"prefs_consistent@{scene}", r.PrefsConsistent ? 1 : 0, "", "1", r.PrefsConsistent && r.MinMoney >= 0, r.PrefsNote);
+        report.Add($"live_objects_mark@{scene}", r.LiveAtMark, "objects", note: $"at frame {mark}; {r.LooseAtMark} not in the tower");
+        report.Add($"live_objects_end@{scene}", r.LiveEnd, "objects", "no pile-up", r.LooseEnd <= r.LooseAtMark + 15 && r.LooseMax <= r.LooseAtMark + 60,
+            $"{r.LooseEnd} not in the tower; at most {r.LooseMax} over the soak");
+        report.AddAtMost($"rss_mb_peak@{scene}", r.PeakRss / mb, "MB", 250);
+        report.AddAtMost($"rss_mb_growth@{scene}", (r.RssEnd - r.RssAtMark) / mb, "MB", 5, $"frame {mark} to the end, after a full collection at both");
+        peakAll = Math.Max(peakAll, r.PeakRss / mb);
+        growthAll = Math.Max(growthAll, (r.RssEnd - r.RssAtMark) / mb);
+    }
+    if (peakAll > 0)
+    {
+        report.AddAtMost("rss_mb_peak", peakAll, "MB", 250, "the larger of the two modes");
+        report.AddAtMost("rss_mb_growth", growthAll, "MB", 5, "the larger of the two modes");
+    }
+}
+
+Console.WriteLine();
+var table = report.Table();
+Console.WriteLine(table);
+File.WriteAllText(Path.Combine(Paths.Results, quick ? "latest-quick.md" : "latest.md"),
+    $"Measured {DateTime.Now:yyyy-MM-dd HH:mm} on {Environment.ProcessorCount} logical cores{(quick ? " (quick run)" : "")}.\n\n{table}");
+Note($"chart: {Path.Combine(Paths.Results, "frame_cost.svg")}; total {total.Elapsed.TotalSeconds:F0} s");
+return 0;
+
+static Dictionary<string, double> ParseFigures(string output)
+{
+    var d = new Dictionary<string, double>();
+    foreach (var raw in output.Split('\n'))
+    {
+        var parts = raw.Trim().Split(' ');
+        if (parts.Length >= 3 && parts[0] == "FIG" && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) d[parts[1]] = v;
+    }
+    return d;
+}

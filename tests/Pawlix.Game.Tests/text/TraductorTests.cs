@@ -181,6 +181,8 @@ public class TraductorTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
             foreach (var k in keys) traductor.Traduceme(k);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // 5000 lookups: a single allocation per lookup would be 5000 × 24 bytes or more. The runtime itself may
+        // allocate a few bytes on this thread while it recompiles the loop, so allow less than one byte a lookup.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, keys.Length * 1000 - 1);
     }
 }

@@ -98,7 +98,10 @@ public sealed class Animator : Component
 
     internal void Advance(float dt)
     {
-        if (_current == null || !IsActiveAndEnabled) return;
+        if (_current == null) return;
+        // A one-picture state that loops (a landed cat) or has already ended shows nothing new: skip it cheaply.
+        if (_current.Frames.Count <= 1 && (_current.Loop || _endCalled)) return;
+        if (!IsActiveAndEnabled) return;
         _clipTime += dt * Speed;
         ShowFrame();
         if (!_current.Loop && !_endCalled && _clipTime >= _current.Length)

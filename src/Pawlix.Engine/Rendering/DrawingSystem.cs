@@ -12,6 +12,7 @@ public sealed class DrawingSystem
     private readonly List<SpriteRenderer> _renderers = new();
     private readonly List<Animator> _animators = new();
     private readonly List<ParticleSystem> _particles = new();
+    private readonly List<TextRenderer> _texts = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<SortEntry> _sort = new(1024);
     private readonly List<DrawItem> _unsorted = new(1024);
@@ -40,6 +41,8 @@ public sealed class DrawingSystem
     internal void Register(SpriteRenderer r) { r.Sequence = _sequence++; _renderers.Add(r); }
     internal void Register(Animator a) => _animators.Add(a);
     internal void Register(ParticleSystem p) => _particles.Add(p);
+    internal void Register(TextRenderer t) { t.Sequence = _sequence++; _texts.Add(t); }
+    internal void Unregister(TextRenderer t) => _dirty = true;
     internal void Unregister(SpriteRenderer r) => _dirty = true;
     internal void Unregister(Animator a) => _dirty = true;
     internal void Unregister(ParticleSystem p) => _dirty = true;
@@ -53,6 +56,7 @@ public sealed class DrawingSystem
             _renderers.RemoveAll(static r => r.IsDestroyed);
             _animators.RemoveAll(static a => a.IsDestroyed);
             _particles.RemoveAll(static p => p.IsDestroyed);
+            _texts.RemoveAll(static t => t.IsDestroyed);
             _dirty = false;
         }
         for (var i = 0; i < _animators.Count; i++) _animators[i].Advance(dt);
@@ -86,6 +90,8 @@ public sealed class DrawingSystem
             }
             foreach (var p in _particles)
                 if (p.IsActiveAndEnabled) p.Collect(this);
+            foreach (var t in _texts)
+                if (t.Text.Length > 0 && t.IsActiveAndEnabled && t.Bounds.Overlaps(view)) AddText(t);
             _sort.Sort(static (a, b) =>
                 a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
             foreach (var s in _sort) frame.World.Add(_unsorted[s.Index]);
@@ -112,6 +118,25 @@ public sealed class DrawingSystem
         if (sprite.Pivot != new Vector2(0.5f, 0.5f))
             center += Transform.Rotate((new Vector2(0.5f, 0.5f) - sprite.Pivot) * sprite.WorldSize * t.LossyScale, t.Rotation);
         AddQuad(sprite, center, sprite.WorldSize * scale, t.Rotation, r.Color, r.SortingLayer, r.SortingOrder, r.Sequence);
+    }
+
+    private void AddText(TextRenderer t)
+    {
+        var cam = _currentCamera!;
+        var scale = MathF.Abs(t.Transform.LossyScale.Y);
+        _sort.Add(new SortEntry(t.SortingLayer, t.SortingOrder, t.Sequence, _unsorted.Count));
+        _unsorted.Add(new DrawItem
+        {
+            Kind = DrawKind.Text,
+            Text = t.Text,
+            Center = cam.WorldToScreenPoint(t.Transform.Position),
+            Size = t.Size * Vector2.Abs(t.Transform.LossyScale) * cam.PixelsPerUnit,
+            Color = t.Color,
+            FontSize = t.FontSize * scale * cam.PixelsPerUnit,
+            Align = t.Alignment,
+            OutlineColor = t.OutlineColor,
+            OutlineWidth = t.OutlineWidth * scale * cam.PixelsPerUnit,
+        });
     }
 
     /// <summary>Adds a quad given in world units (particles use this).</summary>

@@ -136,4 +136,27 @@ public class DrawingTests
         Assert.False(ps.IsPlaying);
         Assert.Equal(0, ps.AliveCount);
     }
+
+    [Fact]
+    public void WorldText_IsCulledLikeSprites_AndSortedAmongThem_InPixels()
+    {
+        var world = MakeWithCamera(out _);
+        Sprite(world, "plate", Vector2.Zero, order: -1);
+        var go = GameObject.Create(world, "label");
+        go.Transform.Position = new Vector2(1, 0);
+        var text = go.AddComponent<TextRenderer>();
+        text.Text = "10";
+        text.FontSize = 0.5f;
+        text.Size = new Vector2(1, 0.5f);
+        world.Frames(1);
+        var items = world.Drawing.Frame.World;
+        Assert.Equal([DrawKind.Sprite, DrawKind.Text], items.Select(i => i.Kind));
+        Assert.Equal("10", items[1].Text);
+        Assert.Equal(48, items[1].FontSize, 2);          // 96 px per unit
+        LifecycleTests.AssertClose(new Vector2(270 + 96, 480), items[1].Center);
+
+        go.Transform.Position = new Vector2(0, 30);      // far above the view
+        world.Frames(1);
+        Assert.DoesNotContain(world.Drawing.Frame.World, i => i.Kind == DrawKind.Text);
+    }
 }

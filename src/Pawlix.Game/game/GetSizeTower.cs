@@ -1,24 +1,7 @@
-using Pawlix.Engine;
-
 namespace Pawlix.Game;
 
 /// <summary>Shows the tower size (the score), as a plain number, in the label on its own object.</summary>
-public sealed class GetSizeTower : Component
+public sealed class GetSizeTower : ControllerNumberLabel
 {
-    public UIText? thisText;
-    public GameController? gameController;
-
-    private ShownNumber _shown;
-
-    protected override void Start()
-    {
-        thisText = GetComponent<UIText>();
-        gameController = World.Find("GameController")?.GetComponent<GameController>();
-    }
-
-    protected override void Update()
-    {
-        if (thisText == null || gameController == null) return;
-        _shown.Show(thisText, gameController.towerSize);
-    }
+    protected override int ValueOf(GameController game) => game.towerSize;
 }

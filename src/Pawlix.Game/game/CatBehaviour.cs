@@ -21,7 +21,6 @@ public sealed class CatBehaviour : Component
     /// <summary>Shift of the landing window when the two cats face opposite ways.</summary>
     public float offset = 0.4f;
 
-    private const string MenuScene = "Menu";
     private const float NormalFallLimit = 7.8f;
     private const float ExtremeFallLimit = 12f;
 
@@ -44,7 +43,7 @@ public sealed class CatBehaviour : Component
         }
         activeScript = true;
 
-        if (World.ActiveSceneName == MenuScene)
+        if (World.ActiveSceneName == SceneNames.Menu)
         {
             _inMenu = true;
             GameObject.AddComponent<DeleteObjetcOutOfView>();

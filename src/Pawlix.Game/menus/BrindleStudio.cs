@@ -9,7 +9,6 @@ namespace Pawlix.Game;
 /// </summary>
 public sealed class BrindleStudio : Component
 {
-    public const string MenuScene = "Menu";
 
     /// <summary>Least time the splash lives, in seconds.</summary>
     public float duration;
@@ -29,7 +28,7 @@ public sealed class BrindleStudio : Component
     protected override void Start()
     {
         startTime = Time.Time;
-        World.LoadScene(MenuScene);
+        World.LoadScene(SceneNames.Menu);
         World.Prefs.SetInt(PrefKeys.StartGame, 1);
     }
 

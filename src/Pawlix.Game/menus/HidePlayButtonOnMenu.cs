@@ -8,20 +8,18 @@ namespace Pawlix.Game;
 /// </summary>
 public sealed class HidePlayButtonOnMenu : Component
 {
-    public const string SplashScene = "BrindleStudio";
-    public const string MenuScene = "Menu";
     public const string CameraName = "Main Camera";
 
     protected override void Start()
     {
         var scene = World.ActiveSceneName;
         var prefs = World.Prefs;
-        if (scene == SplashScene)
+        if (scene == SceneNames.Splash)
         {
             prefs.SetInt(PrefKeys.ShowPlayButton, 0);
             return;
         }
-        if (scene != MenuScene) return;
+        if (scene != SceneNames.Menu) return;
 
         if (prefs.GetInt(PrefKeys.ShowPlayButton) == 1)
         {

@@ -21,6 +21,17 @@ public class MenuSceneTests
 
     private static UIButton Button(World world, string path) => world.Find(path)!.GetComponent<UIButton>()!;
 
+    /// <summary>Past the splash, a touch on the start prompt, and a tap that finishes the climb: the menu groups show.</summary>
+    private static void OpenMenuGroups(GameHost host)
+    {
+        var world = host.World;
+        StepUntil(host, () => world.Find("BrindleStudio") == null);
+        Button(world, "Canvas/PressStart").Click();
+        host.RunFrames(1);
+        world.Input.Tap(new System.Numerics.Vector2(5, 5));
+        host.RunFrames(2);
+    }
+
     [Fact]
     public void TheAppOpensOnTheSplash_WhichGivesWayToTheMenuAndItsMusic()
     {
@@ -63,11 +74,7 @@ public class MenuSceneTests
         prefs.SetInt(PrefKeys.Idiom, 0);
         using var host = Host(new MemoryLog(), prefs);
         var world = host.World;
-        StepUntil(host, () => world.Find("BrindleStudio") == null);
-        Button(world, "Canvas/PressStart").Click();
-        host.RunFrames(1);
-        world.Input.Tap(new System.Numerics.Vector2(5, 5));
-        host.RunFrames(2);
+        OpenMenuGroups(host);
         Assert.Equal("Tienda", world.Find("Canvas/Menu/ButtonStore/Label")!.GetComponent<UIText>()!.Text);
 
         Button(world, "Canvas/SecondMenu/ButtonOptions").Click();
@@ -93,11 +100,7 @@ public class MenuSceneTests
     {
         using var host = Host(new MemoryLog());
         var world = host.World;
-        StepUntil(host, () => world.Find("BrindleStudio") == null);
-        Button(world, "Canvas/PressStart").Click();
-        host.RunFrames(1);
-        world.Input.Tap(new System.Numerics.Vector2(5, 5));
-        host.RunFrames(2);
+        OpenMenuGroups(host);
 
         Button(world, "Canvas/SecondMenu/ButtonCredits").Click();
         host.RunFrames(2);

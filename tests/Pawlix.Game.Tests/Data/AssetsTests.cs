@@ -1,18 +1,17 @@
 using Pawlix.Engine;
 
-namespace Pawlix.Game.Tests;
+namespace Pawlix.Game.Tests.Data;
 
 /// <summary>The shipped data is whole: every scene, template and animator in assets/ loads with the game's components.</summary>
 public class AssetsTests
 {
-    internal static string AssetsDir => HostOptions.FindAssets(null) ?? throw new InvalidOperationException("assets folder not found");
 
-    private static AssetLibrary Library() => new(AssetsDir, [GameAssembly.Assembly, typeof(Pawlix.Desktop.Demo.DemoLabelButton).Assembly]);
+    private static AssetLibrary Library() => new(TestAssets.AssetsDir, [GameAssembly.Assembly, typeof(Pawlix.Desktop.Demo.DemoLabelButton).Assembly]);
 
     public static TheoryData<string> Names(string folder)
     {
         var data = new TheoryData<string>();
-        var root = Path.Combine(AssetsDir, folder);
+        var root = Path.Combine(TestAssets.AssetsDir, folder);
         if (!Directory.Exists(root)) return data;
         foreach (var f in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order())
             data.Add(Path.GetRelativePath(root, f)[..^5].Replace('\\', '/'));

@@ -1,0 +1,120 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game.Tests.Menus;
+
+/// <summary>The shipped splash and menu, run headless.</summary>
+public class MenuSceneTests
+{
+    private static GameHost Host(MemoryLog log, MemoryPreferenceStore? prefs = null)
+    {
+        var assets = new AssetLibrary(HostOptions.FindAssets(null)!, [GameAssembly.Assembly]);
+        var host = GameHost.Create(new WorldServices { Assets = assets, Log = log, Prefs = prefs ?? new MemoryPreferenceStore(), Seed = 3 }, "BrindleStudio");
+        host.World.Screen.SetSize(540, 960);
+        return host;
+    }
+
+    private static void StepUntil(GameHost host, Func<bool> done, int limit = 1200)
+    {
+        for (var i = 0; i < limit && !done(); i++) host.RunFrames(1);
+        Assert.True(done(), "never happened");
+    }
+
+    private static UIButton Button(World world, string path) => world.Find(path)!.GetComponent<UIButton>()!;
+
+    /// <summary>Past the splash, a touch on the start prompt, and a tap that finishes the climb: the menu groups show.</summary>
+    private static void OpenMenuGroups(GameHost host)
+    {
+        var world = host.World;
+        StepUntil(host, () => world.Find("BrindleStudio") == null);
+        Button(world, "Canvas/PressStart").Click();
+        host.RunFrames(1);
+        world.Input.Tap(new System.Numerics.Vector2(5, 5));
+        host.RunFrames(2);
+    }
+
+    [Fact]
+    public void TheAppOpensOnTheSplash_WhichGivesWayToTheMenuAndItsMusic()
+    {
+        var log = new MemoryLog();
+        using var host = Host(log);
+        Assert.Equal("BrindleStudio", host.World.Assets.Project.FirstScene);
+        StepUntil(host, () => host.World.ActiveSceneName == "Menu");
+        Assert.NotNull(host.World.Find("BrindleStudio"));
+        StepUntil(host, () => host.World.Find("BrindleStudio") == null);
+
+        var main = host.World.Find("Music")!.GetComponent<AudioSource>()!;
+        Assert.Equal("music_menu", main.Clip?.Name);
+        Assert.True(main.IsPlaying);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("failed"));
+    }
+
+    [Fact]
+    public void TouchingThePromptAndThenNormalStartsAGame()
+    {
+        var log = new MemoryLog();
+        using var host = Host(log);
+        var world = host.World;
+        StepUntil(host, () => world.Find("BrindleStudio") == null);
+
+        Button(world, "Canvas/PressStart").Click();
+        var cam = world.Find("Main Camera")!.GetComponent<MoveCam>()!;
+        StepUntil(host, () => cam.finished);
+        Assert.False(world.Find("Canvas")!.Transform.Find("PressStart")!.GameObject.ActiveSelf);
+
+        Button(world, "Canvas/Menu/ButtonNormal").Click();
+        host.RunFrames(2);
+        Assert.Equal("Game", world.ActiveSceneName);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("failed"));
+    }
+
+    [Fact]
+    public void EscapeClosesTheOptionsPanel_AndLanguageButtonsRelabelTheMenu()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Idiom, 0);
+        using var host = Host(new MemoryLog(), prefs);
+        var world = host.World;
+        OpenMenuGroups(host);
+        Assert.Equal("Tienda", world.Find("Canvas/Menu/ButtonStore/Label")!.GetComponent<UIText>()!.Text);
+
+        Button(world, "Canvas/SecondMenu/ButtonOptions").Click();
+        Assert.NotNull(world.Find("Canvas/Options"));
+        Assert.Null(world.Find("Canvas/Menu"));
+        Assert.True(world.Find("Canvas/Options/Panel/BoxEs/Tick")!.GetComponent<UIImage>()!.Enabled);
+
+        Button(world, "Canvas/Options/Panel/FlagEn").Click();
+        Assert.Equal(1, prefs.GetInt(PrefKeys.Idiom));
+        Assert.True(world.Find("Canvas/Options/Panel/BoxEn/Tick")!.GetComponent<UIImage>()!.Enabled);
+        Assert.Equal("Language", world.Find("Canvas/Options/Panel/LanguageTitle")!.GetComponent<UIText>()!.Text);
+
+        world.Input.SetKey(Key.Escape, true);
+        host.RunFrames(1);
+        world.Input.SetKey(Key.Escape, false);
+        host.RunFrames(1);
+        Assert.Null(world.Find("Canvas/Options"));
+        Assert.Equal("Store", world.Find("Canvas/Menu/ButtonStore/Label")!.GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void TheCreditsRollOverTheHiddenMenu_AndEscapeBringsItBack()
+    {
+        using var host = Host(new MemoryLog());
+        var world = host.World;
+        OpenMenuGroups(host);
+
+        Button(world, "Canvas/SecondMenu/ButtonCredits").Click();
+        host.RunFrames(2);
+        Assert.Null(world.Find("Canvas/Menu"));
+        Assert.Null(world.Find("Title"));
+        var rolling = world.Objects.FindAll<Credits>().Where(c => c.active).ToList();
+        Assert.Single(rolling);
+        Assert.Contains("Aether.Physics2D", rolling[0].GetComponent<UIText>()!.Text);
+
+        world.Input.SetKey(Key.Escape, true);
+        host.RunFrames(1);
+        Assert.Null(world.Find("CreditsCanvas/Creditos"));
+        Assert.NotNull(world.Find("Canvas/Menu"));
+        Assert.NotNull(world.Find("Canvas/SecondMenu/ButtonCredits"));
+        Assert.NotNull(world.Find("Title"));
+    }
+}

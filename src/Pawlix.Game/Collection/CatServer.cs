@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Pawlix.Engine;
+
+namespace Pawlix.Game;
+
+/// <summary>
+/// Copies the player's collection to the collection server and brings it back. The player is known to the server
+/// only by the MD5 of the identifier the game service hands over after sign-in (<see cref="usuario"/>,
+/// <see cref="blocke"/>). Nothing here starts by itself: callers run <see cref="saveCats"/> or
+/// <see cref="loadCats"/> as routines.
+/// </summary>
+public sealed class CatServer : Component
+{
+    /// <summary>Where the collection server lives unless the game is pointed elsewhere.</summary>
+    public const string DefaultBaseUrl = "https://collection.pawlix.example";
+
+    /// <summary>The save endpoint: base URL + "/Post.php".</summary>
+    public string postURL = DefaultBaseUrl + "/Post.php";
+
+    /// <summary>The load endpoint: base URL + "/Mostrar.php".</summary>
+    public string getURL2 = DefaultBaseUrl + "/Mostrar.php";
+
+    /// <summary>The game's name on the server.</summary>
+    public string juego = "Pawlix";
+
+    /// <summary>The signed-in player's identifier; empty until sign-in hands it over.</summary>
+    public string usuario = "";
+
+    /// <summary>The cat index of the save request being sent, in decimal.</summary>
+    public string idgato = "";
+
+    /// <summary>True once sign-in has handed over <see cref="usuario"/>.</summary>
+    public bool blocke;
+
+    /// <summary>True once a load has got through every piece of the reply.</summary>
+    public bool blocke2;
+
+    /// <summary>Working flag of the load: the cat in hand is already owned.</summary>
+    public bool flag;
+
+    /// <summary>Points both endpoints at the server at <paramref name="baseUrl"/> (scheme and host, maybe a path).</summary>
+    public void UseBaseUrl(string baseUrl)
+    {
+        var trimmed = baseUrl.TrimEnd('/');
+        postURL = trimmed + "/Post.php";
+        getURL2 = trimmed + "/Mostrar.php";
+    }
+
+    /// <summary>Sends the whole stored collection, one request per cat in "MyCats" order, each after the last has completed.</summary>
+    public IEnumerator saveCats()
+    {
+        World.Log.Line("saveCats");
+        if (!blocke) yield break;
+        var key = Encryptar(usuario);
+        var web = World.Web;
+        var prefs = World.Prefs;
+        // Read once: cats caught while the save runs go with the next save.
+        var n = prefs.GetInt(PrefKeys.CountCats);
+        for (var i = 0; i < n; i++)
+        {
+            idgato = prefs.GetInt(PrefKeys.MyCats(i)).ToString(CultureInfo.InvariantCulture);
+            var request = web.Get(postURL + "/" + web.Escape(juego) + "/" + web.Escape(key) + "/" + web.Escape(idgato));
+            yield return request;
+        }
+    }
+
+    /// <summary>Fetches the cat indices stored for the player and adds the ones not yet owned.</summary>
+    public IEnumerator loadCats()
+    {
+        if (!blocke) yield break;
+        var key = Encryptar(usuario);
+        var web = World.Web;
+        var request = web.Get(getURL2 + "/" + web.Escape(key) + "/1");
+        yield return request;
+
+        var body = request.Text ?? "";
+        World.Log.Line(body);
+        var roster = Roster();
+        foreach (var piece in body.Split(' '))
+        {
+            if (piece.Length == 0) continue;
+            if (!short.TryParse(piece, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
+                    CultureInfo.InvariantCulture, out var c))
+            {
+                // Whatever came before stays added; the rest of a garbled reply is not trusted.
+                World.Log.Line($"CatServer: '{piece}' is not a cat index; load stopped there");
+                yield break;
+            }
+            // A number that names no template must never reach the collection: the game could not draw it.
+            if (roster == null || c < 0 || c >= roster.listCats.Count)
+            {
+                World.Log.Line($"CatServer: no cat {c} in the roster; skipped");
+                continue;
+            }
+            if (Owned(c)) flag = true;
+            if (!flag) AddGato(c);
+            flag = false;
+        }
+        blocke2 = true;
+    }
+
+    /// <summary>The player key: the MD5 of the UTF-8 bytes, as 32 lowercase hex digits.</summary>
+    public static string Encryptar(string strToEncrypt) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(strToEncrypt)));
+
+    /// <summary>Adds cat <paramref name="index"/> to the collection by the roster's adding procedure. Ownership is the caller's check.</summary>
+    public void AddGato(int index)
+    {
+        World.Log.Line("Añadir Gato " + index.ToString(CultureInfo.InvariantCulture));
+        var roster = Roster();
+        if (roster == null)
+        {
+            World.Log.Line("CatServer: no roster (\"TotalCats\") to add the cat to");
+            return;
+        }
+        roster.AddCat(index);
+    }
+
+    // Judged against the stored keys, read afresh for every piece, so a cat listed twice is added once.
+    private bool Owned(int c)
+    {
+        var prefs = World.Prefs;
+        var n = prefs.GetInt(PrefKeys.CountCats);
+        for (var k = 0; k < n; k++)
+            if (prefs.GetInt(PrefKeys.MyCats(k)) == c) return true;
+        return false;
+    }
+
+    private Cats? Roster() => World.Find("TotalCats")?.GetComponent<Cats>();
+}

@@ -42,9 +42,8 @@ internal sealed class PlaySession : IDisposable
         Prefs.SetInt(PrefKeys.Tutorial, 0);
         var overrides = new SceneOverrides();
         if (autoAim) overrides.Add("GameController.GameController.IA=true");
-        _host = GameHost.Create(new WorldServices
+        _host = GameHost.Create(WorldServices.ForTests(new AssetLibrary(Paths.Assets, [GameAssembly.Assembly])) with
         {
-            Assets = new AssetLibrary(Paths.Assets, [GameAssembly.Assembly]),
             Prefs = Prefs,
             Log = Log,
             Seed = seed,
@@ -96,7 +95,7 @@ internal sealed class PlaySession : IDisposable
 internal static class Paths
 {
     public static readonly string Root = FindRoot();
-    public static readonly string Assets = HostOptions.FindAssets(Path.Combine(Root, "assets")) ?? throw new InvalidOperationException("assets folder not found");
+    public static readonly string Assets = Path.Combine(Root, "assets");
     public static string Results => Path.Combine(Root, "bench", "results");
 
     private static string FindRoot()

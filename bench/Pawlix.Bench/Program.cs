@@ -33,7 +33,7 @@ void Note(string s) => Console.Error.WriteLine($"  .. {s}");
     for (var i = 0; i < 11; i++)
     {
         var assets = new AssetLibrary(Paths.Assets, [Pawlix.Game.GameAssembly.Assembly]);
-        var world = new World(new WorldServices { Assets = assets, Log = new CountingLog(), Seed = 1 });
+        var world = new World(WorldServices.ForTests(assets) with { Log = new CountingLog(), Seed = 1 });
         world.Screen.SetSize(PlaySession.Width, PlaySession.Height);
         var sw = Stopwatch.StartNew();
         world.Scenes.LoadNow("Game");

@@ -1,3 +1,4 @@
+using Pawlix.Desktop.CommandLine;
 using Pawlix.Engine;
 
 namespace Pawlix.Desktop;
@@ -8,7 +9,7 @@ internal static class HeadlessRun
     public const int Width = 540;
     public const int Height = 960;
 
-    public static int Run(HostOptions options)
+    public static int Run(CommandLineOptions options)
     {
         using var host = Startup.TryCreate(options, null, null);
         if (host == null) return Program.ExitStartFailed;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
-using Pawlix.Engine;
+using Pawlix.Desktop.CommandLine;
 
 namespace Pawlix.Desktop;
 
@@ -14,25 +14,25 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceMain = Stopwatch.StartNew();
-        HostOptions options;
+        CommandLineOptions options;
         try
         {
-            options = HostOptions.Parse(args);
+            options = CommandLineOptions.Parse(args);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"pawlix: {e.Message}");
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine(Usage.Text);
             return ExitBadOptions;
         }
         if (options.ShowHelp)
         {
-            Console.Out.WriteLine(HostOptions.Usage);
+            Console.Out.WriteLine(Usage.Text);
             return ExitOk;
         }
         return options.Headless ? HeadlessRun.Run(options) : WindowedRun.Run(options, sinceMain);
     }
 
-    /// <summary>Assemblies whose components scenes may name: the game's and this one (the demo's).</summary>
-    internal static Assembly[] ComponentAssemblies => [Pawlix.Game.GameAssembly.Assembly, typeof(Program).Assembly];
+    /// <summary>Assemblies whose components scenes may name: the game's.</summary>
+    internal static Assembly[] ComponentAssemblies => [Pawlix.Game.GameAssembly.Assembly];
 }

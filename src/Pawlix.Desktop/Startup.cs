@@ -1,3 +1,4 @@
+using Pawlix.Desktop.CommandLine;
 using Pawlix.Engine;
 
 namespace Pawlix.Desktop;
@@ -5,12 +6,12 @@ namespace Pawlix.Desktop;
 /// <summary>Builds the host; a start that fails on the player's data or files is one line on stderr, not a stack trace.</summary>
 internal static class Startup
 {
-    public static GameHost? TryCreate(HostOptions options, IRenderBackend? renderer, IAudioBackend? audio,
-        Action<WorldServicesBuilder>? customize = null)
+    public static GameHost? TryCreate(CommandLineOptions options, IRenderBackend? renderer, IAudioBackend? audio,
+        Func<WorldServices, WorldServices>? customize = null)
     {
         try
         {
-            return GameHost.Create(options, Program.ComponentAssemblies, renderer, audio, customize);
+            return GameHost.Create(options.ToHostSettings(), Program.ComponentAssemblies, renderer, audio, customize);
         }
         catch (Exception e) when (IsStartFault(e))
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pawlix.Desktop.Raylib;
+using Pawlix.Desktop.CommandLine;
 using Pawlix.Engine;
 using Rl = Raylib_cs.Raylib;
 
@@ -11,7 +12,7 @@ internal static class WindowedRun
     private const int StartWidth = 540;
     private const int StartHeight = 960;
 
-    public static int Run(HostOptions options, Stopwatch sinceMain)
+    public static int Run(CommandLineOptions options, Stopwatch sinceMain)
     {
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
@@ -29,10 +30,11 @@ internal static class WindowedRun
         GameHost? host = null;
         try
         {
-            host = Startup.TryCreate(options, renderer, audio, b =>
+            host = Startup.TryCreate(options, renderer, audio, s =>
             {
-                renderer.Bind(b.Assets, b.Log);
-                audio.Bind(b.Log);
+                renderer.Bind(s.Assets, s.Log);
+                audio.Bind(s.Log);
+                return s;
             });
             return host == null ? Program.ExitStartFailed : Loop(host, renderer, options, sinceMain);
         }
@@ -45,7 +47,7 @@ internal static class WindowedRun
         }
     }
 
-    private static int Loop(GameHost host, RaylibRenderer renderer, HostOptions options, Stopwatch sinceMain)
+    private static int Loop(GameHost host, RaylibRenderer renderer, CommandLineOptions options, Stopwatch sinceMain)
     {
         var world = host.World;
         var input = new RaylibInput();

@@ -10,7 +10,8 @@ public class WindowSmokeTests
     {
         using var tmp = new TempDir();
         var shot = tmp["shots/shot.png"]; // the folder does not exist yet: pawlix makes it
-        var r = PawlixProcess.RunWithDisplay("--scene", "Demo", "--screenshot", shot, "--frames", "30", "--data-dir", tmp["data"]);
+        var assets = DemoAssets(tmp["assets"]);
+        var r = PawlixProcess.RunWithDisplay("--assets", assets, "--scene", "Demo", "--screenshot", shot, "--frames", "30", "--data-dir", tmp["data"]);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(shot), "no screenshot written\n" + r);
 
@@ -32,6 +33,28 @@ public class WindowSmokeTests
         finally
         {
             Rl.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The shipped pictures and font with the demo scene (falling boxes, a label with accents, a button) as the only scene.</summary>
+    private static string DemoAssets(string folder)
+    {
+        var shipped = SourceTree.Assets;
+        CopyFolder(Path.Combine(shipped, "sprites"), Path.Combine(folder, "sprites"));
+        CopyFolder(Path.Combine(shipped, "fonts"), Path.Combine(folder, "fonts"));
+        File.Copy(Path.Combine(shipped, "project.json"), Path.Combine(folder, "project.json"));
+        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Demo.json"), Path.Combine(folder, "scenes", "Demo.json"));
+        return folder;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 }

@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace Pawlix.Engine;
 
-/// <summary>What a world needs from its host: assets, the store, the log and the platform services.</summary>
-public sealed class WorldServices
-{
-    public required AssetLibrary Assets { get; init; }
-    public IPreferenceStore Prefs { get; init; } = new MemoryPreferenceStore();
-    public ILog Log { get; init; } = new NullLog();
-    public IDeviceFacts Device { get; init; } = new FakeDeviceFacts();
-    public IClock Clock { get; init; } = new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0));
-    public FrameLoopQueue Queue { get; init; } = new();
-    public IWebClient? Web { get; init; }
-    public IRenderBackend? Renderer { get; init; }
-    public IAudioBackend? Audio { get; init; }
-    public int? Seed { get; init; }
-    /// <summary>The player's data folder (saved game, log, screenshots); empty when there is none.</summary>
-    public string DataDir { get; init; } = "";
-}
-
 /// <summary>
 /// The running game: objects, the active scene, time, input, physics, drawing state and services.
 /// One thread; <see cref="Step"/> runs one frame in the order the game's rules rely on.
@@ -27,13 +10,15 @@ public sealed class World
 {
     public World(WorldServices services)
     {
-        Assets = services.Assets;
-        Prefs = services.Prefs;
-        Log = services.Log;
-        Device = services.Device;
-        Clock = services.Clock;
-        Queue = services.Queue;
-        Web = services.Web ?? new FakeWebClient(Queue);
+        ArgumentNullException.ThrowIfNull(services);
+        // A missing service is the host's mistake: say so now rather than run on a stand-in.
+        Assets = services.Assets ?? throw Missing(nameof(services.Assets));
+        Prefs = services.Prefs ?? throw Missing(nameof(services.Prefs));
+        Log = services.Log ?? throw Missing(nameof(services.Log));
+        Device = services.Device ?? throw Missing(nameof(services.Device));
+        Clock = services.Clock ?? throw Missing(nameof(services.Clock));
+        Queue = services.Queue ?? throw Missing(nameof(services.Queue));
+        Web = services.Web ?? throw Missing(nameof(services.Web));
         RenderBackend = services.Renderer;
         Random = new GameRandom(services.Seed);
         DataDir = services.DataDir;
@@ -47,6 +32,9 @@ public sealed class World
         Audio = new AudioSystem(services.Audio);
         Scenes = new SceneDirector(this);
     }
+
+    private static ArgumentException Missing(string service) =>
+        new($"a world needs {service} in its {nameof(WorldServices)}", "services");
 
     public AssetLibrary Assets { get; }
     public IPreferenceStore Prefs { get; }

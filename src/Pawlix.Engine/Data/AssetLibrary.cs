@@ -16,22 +16,22 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, AnimatorController> _controllers = new();
     private readonly Dictionary<string, string> _controllerTexts = new();
 
-    public AssetLibrary(string? root, IEnumerable<Assembly>? componentAssemblies = null, bool lenientMedia = false)
+    /// <param name="root">The assets folder; null for a library whose scenes and templates are all given in memory.</param>
+    /// <param name="lenientMedia">Unknown sprites and sounds are made up instead of failing the load.</param>
+    /// <param name="project">The project settings to use instead of the folder's project.json (or the defaults).</param>
+    public AssetLibrary(string? root, IEnumerable<Assembly>? componentAssemblies = null, bool lenientMedia = false,
+        ProjectSettings? project = null)
     {
         Root = root;
         LenientMedia = lenientMedia;
         Types = new ComponentTypes(componentAssemblies ?? []);
-        Project = root != null ? ProjectSettings.Load(System.IO.Path.Combine(root, "project.json")) : new ProjectSettings();
+        Project = project ?? (root != null ? ProjectSettings.Load(System.IO.Path.Combine(root, "project.json")) : new ProjectSettings());
     }
-
-    /// <summary>A library with no folder behind it: scenes and templates come from memory, unknown sprites and sounds are made up.</summary>
-    public static AssetLibrary ForTests(ProjectSettings? project = null, params Assembly[] componentAssemblies) =>
-        new(null, componentAssemblies, lenientMedia: true) { Project = project ?? new ProjectSettings() };
 
     /// <summary>The assets folder, or null for an in-memory library.</summary>
     public string? Root { get; }
     public bool LenientMedia { get; }
-    public ProjectSettings Project { get; private init; }
+    public ProjectSettings Project { get; }
     public ComponentTypes Types { get; }
 
     public void AddSceneText(string name, string json) => _sceneTexts[name] = json;
@@ -60,7 +60,7 @@ public sealed class AssetLibrary
         _templates[name] = t;
         try
         {
-            t.SetData(this, SceneData.ParseTemplate(this, file, text));
+            t.SetData(SceneData.ParseTemplate(this, file, text));
         }
         catch
         {
@@ -136,25 +136,4 @@ public sealed class AssetLibrary
             if (!(char.IsLetterOrDigit(ch) || ch is '_' or '-' or '.' or '/' or ' ')) return false;
         return true;
     }
-}
-
-/// <summary>Component types scene data may name: the engine's own and those of the given assemblies.</summary>
-public sealed class ComponentTypes
-{
-    private readonly Dictionary<string, Type> _byName = new();
-
-    public ComponentTypes(IEnumerable<Assembly> assemblies)
-    {
-        Add(typeof(Component).Assembly);
-        foreach (var a in assemblies) Add(a);
-    }
-
-    private void Add(Assembly assembly)
-    {
-        foreach (var t in assembly.GetTypes())
-            if (!t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
-                _byName[t.Name] = t;
-    }
-
-    public Type? Find(string name) => _byName.GetValueOrDefault(name);
 }

@@ -7,18 +7,13 @@ namespace Pawlix.Engine;
 public sealed class Template
 {
     private ObjectEntry? _entry;
-    private AssetLibrary? _assets;
     private GameObject? _prototype;
 
     internal Template(string name) => Name = name;
 
     public string Name { get; }
 
-    internal void SetData(AssetLibrary assets, ObjectEntry entry)
-    {
-        _assets = assets;
-        _entry = entry;
-    }
+    internal void SetData(ObjectEntry entry) => _entry = entry;
 
     private ObjectEntry Entry => _entry ?? throw new InvalidOperationException($"Template '{Name}' is still loading.");
 

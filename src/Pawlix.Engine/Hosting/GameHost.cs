@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Pawlix.Engine;
 
 /// <summary>
-/// Builds a world from the options — assets, saved state, log, services — and starts its first scene.
+/// Builds a world from the settings — assets, saved state, log, services — and starts its first scene.
 /// The desktop app drives it from its window loop; headless runs and tests step it directly.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -15,42 +15,60 @@ public sealed class GameHost : IDisposable
 
     public World World { get; }
 
-    public static GameHost Create(HostOptions options, IEnumerable<Assembly> componentAssemblies,
-        IRenderBackend? renderer = null, IAudioBackend? audio = null, Action<WorldServicesBuilder>? customize = null)
+    /// <param name="customize">Sees the services before the world is made and may hand back others (<c>s => s with { ... }</c>).</param>
+    public static GameHost Create(HostSettings settings, IEnumerable<Assembly> componentAssemblies,
+        IRenderBackend? renderer = null, IAudioBackend? audio = null, Func<WorldServices, WorldServices>? customize = null)
     {
-        var assetsDir = HostOptions.FindAssets(options.AssetsDir)
-            ?? throw new ArgumentException(options.AssetsDir != null ? $"no assets folder at '{options.AssetsDir}'" : "cannot find the game's assets folder (use --assets DIR)");
-        var dataDir = Path.GetFullPath(options.DataDir ?? HostOptions.DefaultDataDir());
+        if (!File.Exists(Path.Combine(settings.AssetsDir, "project.json")))
+            throw new ArgumentException($"no assets folder at '{settings.AssetsDir}' (it has no project.json)");
+        var dataDir = Path.GetFullPath(settings.DataDir);
         Directory.CreateDirectory(dataDir);
 
         var owned = new List<IDisposable>();
-        var log = new ConsoleFileLog(Path.Combine(dataDir, "pawlix.log"));
-        owned.Add(log);
-        var prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "prefs.db"), log);
-        owned.Add(prefs);
-        var queue = new FrameLoopQueue();
-        var web = new HttpWebClient(queue);
-        owned.Add(web);
-
-        var builder = new WorldServicesBuilder
+        try
         {
-            Assets = new AssetLibrary(assetsDir, componentAssemblies),
-            Prefs = prefs,
-            Log = log,
-            Device = new SystemDeviceFacts(options.Language),
-            Clock = new SystemClock(),
-            Queue = queue,
-            Web = web,
-            Renderer = renderer,
-            Audio = audio,
-            Seed = options.Seed,
-            DataDir = dataDir,
-        };
-        customize?.Invoke(builder);
-        var host = new GameHost(new World(builder.Build()));
-        host._owned.AddRange(owned);
-        host.StartFirstScene(options);
-        return host;
+            var log = new ConsoleFileLog(Path.Combine(dataDir, settings.LogFileName));
+            owned.Add(log);
+            var prefs = new SqlitePreferenceStore(Path.Combine(dataDir, settings.PrefsFileName), log);
+            owned.Add(prefs);
+            var queue = new FrameLoopQueue();
+            var web = new HttpWebClient(queue);
+            owned.Add(web);
+
+            var services = new WorldServices
+            {
+                Assets = new AssetLibrary(Path.GetFullPath(settings.AssetsDir), componentAssemblies),
+                Prefs = prefs,
+                Log = log,
+                Device = new SystemDeviceFacts(settings.Language),
+                Clock = new SystemClock(),
+                Queue = queue,
+                Web = web,
+                Renderer = renderer,
+                Audio = audio,
+                Seed = settings.Seed,
+                DataDir = dataDir,
+            };
+            if (customize != null) services = customize(services);
+            var host = new GameHost(new World(services));
+            host._owned.AddRange(owned);
+            owned.Clear();
+            try
+            {
+                host.StartFirstScene(settings);
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+            return host;
+        }
+        finally
+        {
+            // Only a start that failed before the host took them over leaves anything here.
+            for (var i = owned.Count - 1; i >= 0; i--) owned[i].Dispose();
+        }
     }
 
     /// <summary>A host over services the caller made (tests: memory store, fake clock and web).</summary>
@@ -61,11 +79,11 @@ public sealed class GameHost : IDisposable
         return host;
     }
 
-    private void StartFirstScene(HostOptions options)
+    private void StartFirstScene(HostSettings settings)
     {
         var overrides = new SceneOverrides();
-        foreach (var s in options.Sets) overrides.Add(s);
-        var scene = options.Scene ?? World.Assets.Project.FirstScene;
+        foreach (var s in settings.Sets) overrides.Add(s);
+        var scene = settings.Scene ?? World.Assets.Project.FirstScene;
         if (!World.Assets.SceneExists(scene)) throw new ArgumentException($"there is no scene '{scene}'");
         World.Scenes.LoadNow(scene, overrides);
     }
@@ -83,26 +101,4 @@ public sealed class GameHost : IDisposable
         for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
     }
-}
-
-/// <summary>The services of a world while the host is putting them together; a customizer may swap any.</summary>
-public sealed class WorldServicesBuilder
-{
-    public required AssetLibrary Assets { get; set; }
-    public required IPreferenceStore Prefs { get; set; }
-    public required ILog Log { get; set; }
-    public required IDeviceFacts Device { get; set; }
-    public required IClock Clock { get; set; }
-    public required FrameLoopQueue Queue { get; set; }
-    public IWebClient? Web { get; set; }
-    public IRenderBackend? Renderer { get; set; }
-    public IAudioBackend? Audio { get; set; }
-    public int? Seed { get; set; }
-    public string DataDir { get; set; } = "";
-
-    public WorldServices Build() => new()
-    {
-        Assets = Assets, Prefs = Prefs, Log = Log, Device = Device, Clock = Clock, Queue = Queue,
-        Web = Web, Renderer = Renderer, Audio = Audio, Seed = Seed, DataDir = DataDir,
-    };
 }

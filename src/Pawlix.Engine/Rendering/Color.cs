@@ -32,18 +32,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 }
-
-/// <summary>An axis-aligned rectangle: X, Y is its lower-left corner.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public Vector2 Size => new(Width, Height);
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-
-    public bool Overlaps(Rect o) => X <= o.XMax && o.X <= XMax && Y <= o.YMax && o.Y <= YMax;
-
-    public static Rect FromCenter(Vector2 center, Vector2 size) => new(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
-}

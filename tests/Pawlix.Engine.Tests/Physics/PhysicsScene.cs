@@ -6,7 +6,7 @@ namespace Pawlix.Engine.Tests.Physics;
 internal sealed class PhysicsScene
 {
     public PhysicsScene(ProjectSettings? project = null) =>
-        World = new World(new WorldServices { Assets = AssetLibrary.ForTests(project) });
+        World = new World(WorldServices.ForTests(AssetLibrary.ForTests(project)));
 
     public World World { get; }
     public Physics2DWorld Physics => World.Physics;

@@ -8,9 +8,8 @@ internal static class TestWorld
     public const float Frame = 1f / 60f;
 
     public static World Create(MemoryLog? log = null, AssetLibrary? assets = null, ProjectSettings? project = null) =>
-        new(new WorldServices
+        new(WorldServices.ForTests(assets ?? AssetLibrary.ForTests(project, typeof(TestWorld).Assembly)) with
         {
-            Assets = assets ?? AssetLibrary.ForTests(project, typeof(TestWorld).Assembly),
             Log = log ?? new MemoryLog(),
         });
 

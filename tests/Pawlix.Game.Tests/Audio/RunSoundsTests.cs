@@ -20,7 +20,7 @@ public class RunSoundsTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Fx, fx);
         prefs.SetInt(PrefKeys.Tutorial, 0);
-        var world = new World(new WorldServices { Assets = assets, Prefs = prefs, Log = new MemoryLog(), Seed = 1 });
+        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Log = new MemoryLog(), Seed = 1 });
         world.Scenes.LoadNow("S");
         world.Step(1f / 60);
         var game = world.Find("GameController")!.GetComponent<GameController>()!;

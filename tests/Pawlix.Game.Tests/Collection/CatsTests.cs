@@ -23,7 +23,7 @@ internal sealed class RosterWorld
         assets.AddSceneText("WithRoster", RosterScene);
         assets.AddSceneText("Elsewhere", """{ "objects": [ { "name": "Floor" } ] }""");
         Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(new WorldServices { Assets = assets, Prefs = Prefs, Log = new MemoryLog(), Seed = seed });
+        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = new MemoryLog(), Seed = seed });
         World.Scenes.LoadNow("WithRoster");
     }
 

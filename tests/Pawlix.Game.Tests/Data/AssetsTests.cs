@@ -6,7 +6,7 @@ namespace Pawlix.Game.Tests.Data;
 public class AssetsTests
 {
 
-    private static AssetLibrary Library() => new(TestAssets.AssetsDir, [GameAssembly.Assembly, typeof(Pawlix.Desktop.Demo.DemoLabelButton).Assembly]);
+    private static AssetLibrary Library() => new(TestAssets.AssetsDir, [GameAssembly.Assembly]);
 
     public static TheoryData<string> Names(string folder)
     {
@@ -26,7 +26,7 @@ public class AssetsTests
     public void EverySceneLoadsAndRunsAFewFrames(string scene)
     {
         var log = new MemoryLog();
-        using var host = GameHost.Create(new WorldServices { Assets = Library(), Log = log }, scene);
+        using var host = GameHost.Create(WorldServices.ForTests(Library()) with { Log = log }, scene);
         host.RunFrames(30);
         // A scene may hand over to another (the splash opens the menu); whatever runs must be a real scene.
         Assert.True(host.World.Assets.SceneExists(host.World.ActiveSceneName), host.World.ActiveSceneName);

@@ -9,14 +9,14 @@ public class HeightLabelTests
     [InlineData(60, -1)]    // 50–99 on the left
     public void AMarkerWritesItsSizeOnItsPlate(int size, int side)
     {
-        var assets = new AssetLibrary(HostOptions.FindAssets(null)!, [GameAssembly.Assembly]);
+        var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         assets.AddSceneText("S", $$"""
             { "objects": [
               { "name": "Main Camera", "position": [0, {{size * 0.8f}}], "components": [ { "type": "Camera", "OrthographicSize": 8 } ] },
               { "name": "Marker", "template": "hud/HeightMarker", "components": [ { "type": "HighText", "valor": {{size}}, "xpos": 4.2 } ] }
             ] }
             """);
-        var world = new World(new WorldServices { Assets = assets, Prefs = new MemoryPreferenceStore(), Log = new MemoryLog() });
+        var world = new World(WorldServices.ForTests(assets) with { Prefs = new MemoryPreferenceStore(), Log = new MemoryLog() });
         world.Screen.SetSize(540, 960);
         world.Scenes.LoadNow("S");
         world.Step(1f / 60);

@@ -28,7 +28,7 @@ public class HeightMarkerTests
             { "objects": [ { "name": "Marker", "template": "hud/HeightMarker",
               "components": [ { "type": "HighText", "valor": {{valor}}, "xpos": 5.5 } ] } ] }
             """);
-        var world = new World(new WorldServices { Assets = assets, Prefs = new MemoryPreferenceStore(), Log = new MemoryLog(), Seed = 1 });
+        var world = new World(WorldServices.ForTests(assets) with { Prefs = new MemoryPreferenceStore(), Log = new MemoryLog(), Seed = 1 });
         world.Screen.SetSize(width, height);
         world.Scenes.LoadNow("M");
         world.Step(1f / 60);

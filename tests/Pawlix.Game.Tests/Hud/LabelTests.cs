@@ -21,7 +21,7 @@ public class LabelTests
         {
             var assets = HudWorld.Library();
             assets.AddSceneText("L", LabelScene(opc, withController));
-            World = new World(new WorldServices { Assets = assets, Prefs = prefs, Log = new MemoryLog(), Seed = 1 });
+            World = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Log = new MemoryLog(), Seed = 1 });
             World.Scenes.LoadNow("L");
             World.Step(HudWorld.Quarter);
         }

@@ -29,7 +29,7 @@ public class CreditsTests
                         "leaderboard": "Leaderboard", "record2": "Record2" } ] } ] } ] }
                 """);
             if (idiom.HasValue) Prefs.SetInt(PrefKeys.Idiom, idiom.Value);
-            World = new World(new WorldServices { Assets = assets, Prefs = Prefs });
+            World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs });
             World.Screen.SetSize(width, height);
             World.Scenes.LoadNow("Menu");
             Panel = World.Find("Creditos")!;

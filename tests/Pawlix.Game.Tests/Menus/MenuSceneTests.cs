@@ -7,8 +7,8 @@ public class MenuSceneTests
 {
     private static GameHost Host(MemoryLog log, MemoryPreferenceStore? prefs = null)
     {
-        var assets = new AssetLibrary(HostOptions.FindAssets(null)!, [GameAssembly.Assembly]);
-        var host = GameHost.Create(new WorldServices { Assets = assets, Log = log, Prefs = prefs ?? new MemoryPreferenceStore(), Seed = 3 }, "BrindleStudio");
+        var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
+        var host = GameHost.Create(WorldServices.ForTests(assets) with { Log = log, Prefs = prefs ?? new MemoryPreferenceStore(), Seed = 3 }, "BrindleStudio");
         host.World.Screen.SetSize(540, 960);
         return host;
     }

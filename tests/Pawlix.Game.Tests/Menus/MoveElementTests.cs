@@ -20,7 +20,7 @@ public class MoveElementTests
                 { "type": "SpriteRenderer", "Sprite": "thing" }{{anim}},
                 { "type": "MoveElement", {{fields}} } ] } ] }
             """);
-        var world = new World(new WorldServices { Assets = assets, Log = new MemoryLog() });
+        var world = new World(WorldServices.ForTests(assets) with { Log = new MemoryLog() });
         world.Scenes.LoadNow("M");
         var element = world.Find("Element")!;
         return (world, element, element.GetComponent<MoveElement>()!);

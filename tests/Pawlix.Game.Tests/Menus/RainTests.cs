@@ -25,7 +25,7 @@ public class RainTests
             """);
         var prefs = new MemoryPreferenceStore();
         setup?.Invoke(prefs);
-        var world = new World(new WorldServices { Assets = assets, Prefs = prefs, Seed = 7 });
+        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Seed = 7 });
         world.Scenes.LoadNow("Menu");
         return (world, prefs);
     }

@@ -95,7 +95,7 @@ public class SceneChangeTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Money, 40);
         prefs.SetString(PrefKeys.PlayDate, "x");
-        var world = new World(new WorldServices { Assets = assets, Prefs = prefs });
+        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs });
         world.Scenes.LoadNow("R");
         world.Step(1f / 60);
 

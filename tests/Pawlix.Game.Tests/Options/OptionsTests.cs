@@ -22,7 +22,7 @@ public class OptionsTests
                       { "name": "Tutorial", "components": [ { "type": "UIImage" } ] } ] } ] }
                 """);
             setup?.Invoke(Prefs);
-            World = new World(new WorldServices { Assets = assets, Prefs = Prefs });
+            World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs });
             World.Scenes.LoadNow("Menu");
             World.Step(1f / 60);
         }

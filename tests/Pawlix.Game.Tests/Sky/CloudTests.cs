@@ -125,7 +125,7 @@ public class CloudTests
     {
         var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
         assets.AddSceneText("Menu", $$"""{ "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera" } ] }, {{Cloud("Cloud", -1, 2)}} ] }""");
-        var world = new World(new WorldServices { Assets = assets, Log = new MemoryLog() });
+        var world = new World(WorldServices.ForTests(assets) with { Log = new MemoryLog() });
         world.Scenes.LoadNow("Menu");
         world.Step(1f / 60);
         world.Step(1f / 60);

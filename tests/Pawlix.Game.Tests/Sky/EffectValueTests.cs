@@ -11,7 +11,7 @@ public class EffectValueTests
     [MemberData(nameof(Coins))]
     public void EachEffectShowsWhatTheTouchAdds(string coin)
     {
-        var assets = new AssetLibrary(HostOptions.FindAssets(null)!, [GameAssembly.Assembly]);
+        var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         var touch = assets.GetTemplate(coin).GetComponent<TouchMoney>()!;
         string Shown(Template? effect) =>
             effect!.Prototype.Transform.Find("Value")!.GameObject.GetComponent<TextRenderer>()!.Text;

@@ -14,7 +14,7 @@ public class PlaySceneSnippetTests
 {
     private static readonly Lazy<JsonElement> GameObjects = new(() =>
     {
-        var path = Path.Combine(HostOptions.FindAssets(null)!, "scenes", "Game.json");
+        var path = Path.Combine(TestAssets.AssetsDir, "scenes", "Game.json");
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         return doc.RootElement.GetProperty("objects").Clone();
     });

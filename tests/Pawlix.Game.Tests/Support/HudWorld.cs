@@ -44,7 +44,7 @@ internal sealed class HudWorld
         var assets = Library();
         assets.AddSceneText("Play", scene ?? Scene(mode));
         assets.AddSceneText("Menu", """{ "objects": [] }""");
-        World = new World(new WorldServices { Assets = assets, Prefs = Prefs, Log = Log, Seed = 1 });
+        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = 1 });
         World.Screen.SetSize(540, 960);
         World.Scenes.LoadNow("Play");
         Frame();

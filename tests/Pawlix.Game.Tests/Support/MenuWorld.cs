@@ -56,7 +56,7 @@ internal sealed class MenuWorld
         assets.AddSceneText("Other", Other);
         FrameSeconds = frame;
         Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(new WorldServices { Assets = assets, Prefs = Prefs, Log = Log, Seed = 1 });
+        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = 1 });
         World.Screen.SetSize(540, 960);
         World.Scenes.LoadNow(first);
     }

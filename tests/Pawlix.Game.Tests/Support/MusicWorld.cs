@@ -54,7 +54,7 @@ internal sealed class MusicWorld
         assets.AddSceneText("Quiet", Quiet);
         assets.AddSceneText("OwnMusic", OwnMusic);
         Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(new WorldServices { Assets = assets, Prefs = Prefs, Log = new MemoryLog(), Seed = 1 });
+        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = new MemoryLog(), Seed = 1 });
         World.Scenes.LoadNow(first);
         Frame();
     }

@@ -14,9 +14,8 @@ internal sealed class PlayWorld : IDisposable
     {
         if (tutorialSeen) Prefs.SetInt(PrefKeys.Tutorial, 0);
         prefill?.Invoke(Prefs);
-        _host = GameHost.Create(new WorldServices
+        _host = GameHost.Create(WorldServices.ForTests(new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly])) with
         {
-            Assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]),
             Prefs = Prefs,
             Log = Log,
             Seed = seed,
@@ -93,7 +92,7 @@ internal static class PlayFixture
         assets.AddTemplateText("gato", catTemplate);
         assets.AddTemplateText("flag", """{ "name": "Flag", "components": [ { "type": "SpriteRenderer", "Sprite": "flag" } ] }""");
         assets.AddSceneText("Play", scene);
-        var world = new World(new WorldServices { Assets = assets, Prefs = prefs ?? Seen(), Log = log ?? new MemoryLog(), Seed = seed });
+        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs ?? Seen(), Log = log ?? new MemoryLog(), Seed = seed });
         world.Screen.SetSize(size?.width ?? 540, size?.height ?? 960);
         world.Scenes.LoadNow("Play");
         return world;

@@ -39,7 +39,7 @@ internal sealed class SkyWorld
         prefill?.Invoke(Prefs);
         Assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         Assets.AddSceneText("SkyFixture", sceneJson);
-        World = new World(new WorldServices { Assets = Assets, Prefs = Prefs, Log = Log, Seed = seed });
+        World = new World(WorldServices.ForTests(Assets) with { Prefs = Prefs, Log = Log, Seed = seed });
         World.Scenes.LoadNow("SkyFixture");
         World.Step(Frame); // everything starts
     }

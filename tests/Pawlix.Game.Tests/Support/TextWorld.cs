@@ -19,9 +19,8 @@ internal sealed class TextWorld
         Assets.AddSceneText("Empty", Empty);
         foreach (var (name, json) in scenes) Assets.AddSceneText(name, json);
         prefill?.Invoke(Prefs);
-        World = new World(new WorldServices
+        World = new World(WorldServices.ForTests(Assets) with
         {
-            Assets = Assets,
             Prefs = Prefs,
             Log = Log,
             Device = new FakeDeviceFacts { SystemLanguage = systemLanguage },

@@ -164,7 +164,7 @@ public class TraductorTests
         var prefs = new MemoryPreferenceStore();
         foreach (var language in new[] { "English", "Spanish" })
         {
-            var world = new World(new WorldServices { Assets = assets, Prefs = prefs, Device = new FakeDeviceFacts { SystemLanguage = language } });
+            var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Device = new FakeDeviceFacts { SystemLanguage = language } });
             world.Scenes.LoadNow("T");
             world.Step(1f / 60);
         }

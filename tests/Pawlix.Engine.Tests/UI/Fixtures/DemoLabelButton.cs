@@ -1,8 +1,8 @@
 using Pawlix.Engine;
 
-namespace Pawlix.Desktop.Demo;
+namespace Pawlix.Engine.Tests.UI.Fixtures;
 
-/// <summary>For the demo scene: a button that cycles a label through some texts.</summary>
+/// <summary>A scene component for the button tests: a button that cycles a label through some texts.</summary>
 public sealed class DemoLabelButton : Component
 {
     public UIText? label;
@@ -10,7 +10,7 @@ public sealed class DemoLabelButton : Component
 
     private int _index = -1;
 
-    protected override void Start()
+    protected internal override void Start()
     {
         // Carry on from whichever of the texts the label shows already.
         if (label != null) _index = texts.IndexOf(label.Text);

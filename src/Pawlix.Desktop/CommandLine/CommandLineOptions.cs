@@ -1,7 +1,10 @@
-namespace Pawlix.Engine;
+using System.Globalization;
+using Pawlix.Engine;
+
+namespace Pawlix.Desktop.CommandLine;
 
 /// <summary>What the command line asked for.</summary>
-public sealed class HostOptions
+public sealed class CommandLineOptions
 {
     public string? AssetsDir { get; set; }
     public string? DataDir { get; set; }
@@ -14,24 +17,10 @@ public sealed class HostOptions
     public List<string> Sets { get; } = new();
     public bool ShowHelp { get; set; }
 
-    public const string Usage = """
-        pawlix [options]
-          --data-dir DIR        where the saved game and the log live (default: the user's local data folder/pawlix)
-          --assets DIR          the game's assets folder (default: found next to the program)
-          --scene NAME          start in this scene instead of the first
-          --seed N              seed the game's random generator
-          --headless            no window and no sound (needs --frames)
-          --frames N            run N frames, then exit (headless: each frame is 1/60 s)
-          --screenshot FILE     save the window's picture as PNG after --frames frames, then exit
-          --set OBJ.COMP.FIELD=VALUE   override a value of the first scene (repeatable)
-          --lang NAME           pretend the system language is NAME (e.g. Spanish)
-          --help                this text
-        """;
-
     /// <summary>Reads the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the player.</summary>
-    public static HostOptions Parse(IReadOnlyList<string> args)
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new HostOptions();
+        var o = new CommandLineOptions();
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -43,7 +32,7 @@ public sealed class HostOptions
             int NextInt()
             {
                 var v = Next();
-                return int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
                     ? n : throw new ArgumentException($"{a} needs a whole number, not '{v}'");
             }
             switch (a)
@@ -70,18 +59,17 @@ public sealed class HostOptions
         return o;
     }
 
-    public static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "pawlix");
-
-    /// <summary>The assets folder: the option, else next to the program, else the nearest one up the folder tree (a source checkout).</summary>
-    public static string? FindAssets(string? given)
+    /// <summary>The host's settings: the folders found or defaulted, the product's file names, the first scene's overrides.</summary>
+    public HostSettings ToHostSettings() => new()
     {
-        if (given != null) return Directory.Exists(given) ? Path.GetFullPath(given) : null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "project.json"))) return candidate;
-        }
-        return null;
-    }
+        AssetsDir = ProductFiles.FindAssets(AssetsDir)
+            ?? throw new ArgumentException(AssetsDir != null ? $"no assets folder at '{AssetsDir}'" : "cannot find the game's assets folder (use --assets DIR)"),
+        DataDir = DataDir ?? ProductFiles.DefaultDataDir(),
+        LogFileName = ProductFiles.LogFileName,
+        PrefsFileName = ProductFiles.PrefsFileName,
+        Scene = Scene,
+        Seed = Seed,
+        Language = Language,
+        Sets = Sets.ToArray(),
+    };
 }

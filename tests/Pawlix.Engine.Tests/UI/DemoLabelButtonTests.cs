@@ -1,7 +1,6 @@
-using Pawlix.Desktop.Demo;
-using Pawlix.Engine;
+using Pawlix.Engine.Tests.UI.Fixtures;
 
-namespace Pawlix.Desktop.Tests;
+namespace Pawlix.Engine.Tests;
 
 public class DemoLabelButtonTests
 {
@@ -18,7 +17,7 @@ public class DemoLabelButtonTests
     {
         var assets = AssetLibrary.ForTests(null, typeof(DemoLabelButton).Assembly);
         assets.AddSceneText("Demo", Scene);
-        var host = GameHost.Create(new WorldServices { Assets = assets }, "Demo");
+        var host = GameHost.Create(WorldServices.ForTests(assets), "Demo");
         host.RunFrames(1);
         var label = host.World.Find("Label")!.GetComponent<UIText>()!;
         var button = host.World.Find("Button")!.GetComponent<UIButton>()!;

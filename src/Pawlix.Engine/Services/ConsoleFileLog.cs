@@ -42,36 +42,3 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 }
-
-/// <summary>Keeps lines in memory, for tests.</summary>
-public sealed class MemoryLog : ILog
-{
-    private readonly List<string> _lines = [];
-
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (_lines) return _lines.ToArray();
-        }
-    }
-
-    public void Line(string text)
-    {
-        lock (_lines) _lines.Add(text);
-    }
-
-    /// <summary>Whether any line contains <paramref name="fragment"/> (ordinal, case-sensitive).</summary>
-    public bool Contains(string fragment)
-    {
-        lock (_lines) return _lines.Exists(line => line.Contains(fragment, StringComparison.Ordinal));
-    }
-}
-
-/// <summary>Discards everything.</summary>
-public sealed class NullLog : ILog
-{
-    public static readonly NullLog Instance = new();
-
-    public void Line(string text) { }
-}

@@ -1,0 +1,25 @@
+namespace Pawlix.Desktop.CommandLine;
+
+/// <summary>The names of the game's own files and folders on the player's machine.</summary>
+public static class ProductFiles
+{
+    public const string LogFileName = "pawlix.log";
+    public const string PrefsFileName = "prefs.db";
+    /// <summary>The folder under the user's local application data that holds the saved game and the log.</summary>
+    public const string DataFolderName = "pawlix";
+
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), DataFolderName);
+
+    /// <summary>The assets folder: the option, else next to the program, else the nearest one up the folder tree (a source checkout).</summary>
+    public static string? FindAssets(string? given)
+    {
+        if (given != null) return Directory.Exists(given) ? Path.GetFullPath(given) : null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "project.json"))) return candidate;
+        }
+        return null;
+    }
+}

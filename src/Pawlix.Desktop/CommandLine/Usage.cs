@@ -1,0 +1,19 @@
+namespace Pawlix.Desktop.CommandLine;
+
+/// <summary>The program's help text, printed by --help and after a bad option.</summary>
+public static class Usage
+{
+    public const string Text = """
+        pawlix [options]
+          --data-dir DIR        where the saved game and the log live (default: the user's local data folder/pawlix)
+          --assets DIR          the game's assets folder (default: found next to the program)
+          --scene NAME          start in this scene instead of the first
+          --seed N              seed the game's random generator
+          --headless            no window and no sound (needs --frames)
+          --frames N            run N frames, then exit (headless: each frame is 1/60 s)
+          --screenshot FILE     save the window's picture as PNG after --frames frames, then exit
+          --set OBJ.COMP.FIELD=VALUE   override a value of the first scene (repeatable)
+          --lang NAME           pretend the system language is NAME (e.g. Spanish)
+          --help                this text
+        """;
+}

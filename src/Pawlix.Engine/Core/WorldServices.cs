@@ -1,0 +1,22 @@
+namespace Pawlix.Engine;
+
+/// <summary>
+/// What a world needs from its host: assets, the store, the log and the platform services. A host that wants
+/// one service different writes <c>services with { Clock = ... }</c>.
+/// </summary>
+public sealed record WorldServices
+{
+    public required AssetLibrary Assets { get; init; }
+    public IPreferenceStore Prefs { get; init; } = new MemoryPreferenceStore();
+    public ILog Log { get; init; } = NullLog.Instance;
+    public required IDeviceFacts Device { get; init; }
+    public required IClock Clock { get; init; }
+    /// <summary>Where web answers wait for the frame loop; the web client posts to this same queue.</summary>
+    public required FrameLoopQueue Queue { get; init; }
+    public required IWebClient Web { get; init; }
+    public IRenderBackend? Renderer { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>The player's data folder (saved game, log, screenshots); empty when there is none.</summary>
+    public string DataDir { get; init; } = "";
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Pawlix.Engine;
+
+public enum DrawKind { Sprite, Text }

@@ -20,7 +20,7 @@ public sealed class RunSounds : Component
 
     protected override void Start()
     {
-        _game = World.Find("GameController")?.GetComponent<GameController>();
+        _game = GameController.Find(World);
         _source = GetComponent<AudioSource>();
         if (_game == null) return;
         _towerSize = _game.towerSize;

@@ -30,7 +30,7 @@ public sealed class GameOver : Component
 
     protected override void Start()
     {
-        gameController = World.Find("GameController")?.GetComponent<GameController>();
+        gameController = GameController.Find(World);
         _music = gameController?.GetComponent<MusicController>();
         newRecord = panelGameOver?.Transform.Find("Record")?.GameObject.GetComponent<UIText>();
         _pauseButton = Transform.Find("ButtonPausa")?.GameObject;
@@ -102,8 +102,7 @@ public sealed class GameOver : Component
         var prefs = World.Prefs;
         while (gameController != null && gameController.money > 0)
         {
-            var m = prefs.GetInt(PrefKeys.Money) + 1;
-            gameController.money -= 1;
+            var m = prefs.GetInt(PrefKeys.Money) + gameController.TakeCoins(1);
             prefs.SetInt(PrefKeys.TotalMoney, prefs.GetInt(PrefKeys.TotalMoney) + 1);
             prefs.SetInt(PrefKeys.Money, m);
             if (StateMachine >= 3) BankRest();
@@ -136,7 +135,6 @@ public sealed class GameOver : Component
     {
         var controller = gameController!;
         var prefs = World.Prefs;
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + controller.money);
-        controller.money = 0;
+        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + controller.TakeCoins(controller.money));
     }
 }

@@ -35,7 +35,7 @@ public sealed class ConsultVar : Component
     protected override void Start()
     {
         _label = GetComponent<UIText>();
-        gameController ??= World.Find("GameController")?.GetComponent<GameController>();
+        gameController ??= GameController.Find(World);
     }
 
     protected override void Update()

@@ -15,7 +15,7 @@ public abstract class ControllerNumberLabel : Component
     protected override void Start()
     {
         thisText = GetComponent<UIText>();
-        gameController = World.Find("GameController")?.GetComponent<GameController>();
+        gameController = GameController.Find(World);
     }
 
     protected override void Update()

@@ -16,7 +16,7 @@ public sealed class Pausa : Component
     /// <summary>The resume countdown, on an inactive child of this object.</summary>
     public ThreeSecondsWait? countDown;
 
-    protected override void Start() => gameController = World.Find("GameController")?.GetComponent<GameController>();
+    protected override void Start() => gameController = GameController.Find(World);
 
     /// <summary>Stops game time, unless the run is over.</summary>
     public void SetPause()

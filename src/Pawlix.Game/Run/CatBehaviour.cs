@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pawlix.Engine;
 
@@ -54,7 +53,7 @@ public sealed class CatBehaviour : Component
         _catLayer = layers.NameToLayer("Cat");
         _missLayer = layers.NameToLayer("Miss");
         _floorLayer = layers.NameToLayer("Floor");
-        gameController = World.Find("GameController")?.GetComponent<GameController>();
+        gameController = GameController.Find(World);
         if (_renderer != null && gameController != null) _renderer.SortingOrder = -gameController.towerSize;
         if (Extreme)
         {
@@ -112,8 +111,7 @@ public sealed class CatBehaviour : Component
             if (ReferenceEquals(other, gc.topCat) && CheckCollision(other))
             {
                 SetState(1);
-                gc.topCat = GameObject;
-                gc.Correct();
+                gc.Landed(GameObject);
                 JoinTower();
             }
             else
@@ -127,16 +125,14 @@ public sealed class CatBehaviour : Component
             {
                 // The first cat on an empty floor becomes the base of the tower.
                 SetState(1);
-                gc.bottomCat = gc.topCat = GameObject;
-                gc.Correct();
+                gc.Landed(GameObject, asBase: true);
                 JoinTower();
                 if (_renderer != null) _renderer.SortingOrder = 1;
             }
             else
             {
                 // Fell beside the tower: a life, and the next cat at once.
-                gc.life -= 1;
-                gc.CrearGato();
+                gc.Missed();
                 SetState(3);
             }
         }
@@ -157,21 +153,9 @@ public sealed class CatBehaviour : Component
     {
         GameObject.Layer = _missLayer;
         SetState(2);
-        if (gameController != null)
-        {
-            gameController.life -= 1;
-            // Waited out on the controller: the missed cat may be gone (its clip removes it) before the next cat is due.
-            gameController.StartRoutine(Wait(time));
-        }
+        gameController?.Missed(nextCatAfter: time);
         activeScript = false;
         if (_renderer != null) _renderer.SortingOrder = 2;
-    }
-
-    /// <summary>After <paramref name="waitTime"/> seconds of game time, asks for the next cat (none once the run is over).</summary>
-    public IEnumerator Wait(float waitTime)
-    {
-        yield return new WaitForSeconds(waitTime);
-        gameController?.CrearGato();
     }
 
     /// <summary>Whether this cat is close enough above <paramref name="otherCat"/> to count as landed on it.</summary>

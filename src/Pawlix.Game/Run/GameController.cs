@@ -8,8 +8,9 @@ namespace Pawlix.Game;
 /// The heart of a play scene ("Game" normal, "GameXtreme" extreme), on the object "GameController": starts the
 /// run, stands the base cat, drops the cats, steers the falling one from taps, arrow keys and tilt, runs the
 /// tutorial pages and the start countdown, and lifts the camera as the tower grows. Whether a cat lands or
-/// misses is the cat's own business (<see cref="CatBehaviour"/>), which calls back <see cref="Correct"/> or
-/// <see cref="CrearGato"/>.
+/// misses is the cat's own business (<see cref="CatBehaviour"/>), which reports it through <see cref="Landed"/>
+/// or <see cref="Missed"/>; the end screens take the run's coins through <see cref="TakeCoins"/>. The run's state
+/// (lives, coins, the tower's ends) is written only here.
 /// </summary>
 public sealed class GameController : Component
 {
@@ -72,6 +73,19 @@ public sealed class GameController : Component
     private CatBehaviour? _cachedBehaviour;
 
     private bool Extreme => mode != 0;
+
+    /// <summary>
+    /// The start countdown of each mode (by <see cref="mode"/>): game seconds before "3" shows, then how long each
+    /// of "3", "2", "1" and "go" stays up.
+    /// </summary>
+    private static readonly (float lead, float[] shown)[] Countdowns =
+    [
+        (0.5f, [0.6f, 0.6f, 0.6f, 0.7f]),
+        (0f, [0.35f, 0.35f, 0.35f, 0.35f]),
+    ];
+
+    /// <summary>The play scene's controller, or null outside a play scene.</summary>
+    public static GameController? Find(World world) => world.Find("GameController")?.GetComponent<GameController>();
 
     protected override void Start()
     {
@@ -204,8 +218,44 @@ public sealed class GameController : Component
         fallingCat = World.Instantiate(prefabGato, new Vector2(x, y));
     }
 
+    /// <summary>
+    /// <paramref name="cat"/> has landed on the top of the tower, or — <paramref name="asBase"/> — on an empty floor as
+    /// the tower's new base: it becomes the top, the one below it is fixed, and the next cat comes and is counted.
+    /// </summary>
+    public void Landed(GameObject cat, bool asBase = false)
+    {
+        if (asBase) bottomCat = cat;
+        topCat = cat;
+        Correct();
+    }
+
+    /// <summary>
+    /// A cat missed: a life goes, and the next cat comes after <paramref name="nextCatAfter"/> game seconds
+    /// (at once when null). Waited out here, since the missed cat may be gone before the next one is due.
+    /// </summary>
+    public void Missed(float? nextCatAfter = null)
+    {
+        life -= 1;
+        if (nextCatAfter is { } seconds) StartRoutine(NextCatAfter(seconds));
+        else CrearGato();
+    }
+
+    private IEnumerator NextCatAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        CrearGato();
+    }
+
+    /// <summary>Takes up to <paramref name="most"/> of the run's coins (banking them); returns how many were taken.</summary>
+    public int TakeCoins(int most)
+    {
+        var taken = Math.Clamp(most, 0, Math.Max(money, 0));
+        money -= taken;
+        return taken;
+    }
+
     /// <summary>The cat that has just landed (already <see cref="topCat"/>) is fixed; the next cat comes and is counted.</summary>
-    public void Correct()
+    private void Correct()
     {
         if (topCat != null)
         {
@@ -387,33 +437,15 @@ public sealed class GameController : Component
     {
         World.Log.Line("Wait");
         ShowFirst = true;
-        if (!Extreme)
+        var (lead, shown) = Countdowns[Extreme ? 1 : 0];
+        if (lead > 0) yield return new WaitForSeconds(lead);
+        for (var i = 0; i < shown.Length; i++)
         {
-            yield return new WaitForSeconds(0.5f);
-            SetPicture(0, true);
-            yield return new WaitForSeconds(0.6f);
-            SetPicture(0, false); SetPicture(1, true);
-            yield return new WaitForSeconds(0.6f);
-            SetPicture(1, false); SetPicture(2, true);
-            yield return new WaitForSeconds(0.6f);
-            SetPicture(2, false); SetPicture(3, true);
-            yield return new WaitForSeconds(0.7f);
-            SetPicture(3, false);
-            ShowFirst = false;
+            SetPicture(i, true);
+            yield return new WaitForSeconds(shown[i]);
+            SetPicture(i, false);
         }
-        else
-        {
-            SetPicture(0, true);
-            yield return new WaitForSeconds(0.35f);
-            SetPicture(0, false); SetPicture(1, true);
-            yield return new WaitForSeconds(0.35f);
-            SetPicture(1, false); SetPicture(2, true);
-            yield return new WaitForSeconds(0.35f);
-            SetPicture(2, false); SetPicture(3, true);
-            yield return new WaitForSeconds(0.35f);
-            ShowFirst = false;
-            SetPicture(3, false);
-        }
+        ShowFirst = false;
         ShowPlayInterface();
     }
 

@@ -27,7 +27,7 @@ public sealed class TowerBehaviour : Component
     {
         move.Y = 0;
         firstMove = true;
-        gameController = World.Find("GameController")?.GetComponent<GameController>();
+        gameController = GameController.Find(World);
         speed = gameController != null && gameController.mode != 0 ? 600 : 1000;
         _body = GetComponent<Rigidbody2D>();
     }

@@ -27,7 +27,7 @@ public sealed class CloudBehaviour : Component
 
     protected override void Start()
     {
-        if (trigger >= 1) manager = World.Find("GameController")?.GetComponent<GameController>();
+        if (trigger >= 1) manager = GameController.Find(World);
         var scale = Transform.LocalScale;
         xSize = scale.X;
         if (Transform.Position.X < 0)

@@ -18,7 +18,7 @@ public sealed class TouchMoney : Component
 
     private bool _gone;
 
-    private bool Extreme => (World.Find("GameController")?.GetComponent<GameController>()?.mode ?? 0) == 1;
+    private bool Extreme => (GameController.Find(World)?.mode ?? 0) == 1;
 
     protected override void Start()
     {

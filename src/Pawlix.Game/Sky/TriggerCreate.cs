@@ -22,7 +22,7 @@ public sealed class TriggerCreate : Component
     protected override void Start()
     {
         launched = false;
-        manager = World.Find("GameController")?.GetComponent<GameController>();
+        manager = GameController.Find(World);
         xRand = World.Random.Range(0, random);
     }
 

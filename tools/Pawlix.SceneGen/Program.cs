@@ -38,7 +38,10 @@ static Dictionary<int, string> CatNames(string file)
 static void Write(string path, JsonNode node)
 {
     var options = new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    File.WriteAllText(path, node.ToJsonString(options) + "\n");
+    // Scene data may carry comments; this one tells the next editor where the file comes from.
+    const string header = "// Written by tools/Pawlix.SceneGen (dotnet run --project tools/Pawlix.SceneGen -- assets).\n"
+        + "// Change the generator and run it again; a hand edit here fails the generated-data test.\n";
+    File.WriteAllText(path, header + node.ToJsonString(options) + "\n");
     Console.WriteLine($"wrote {path}");
 }
 

@@ -15,7 +15,7 @@ public class PlaySceneSnippetTests
     private static readonly Lazy<JsonElement> GameObjects = new(() =>
     {
         var path = Path.Combine(TestAssets.AssetsDir, "scenes", "Game.json");
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         return doc.RootElement.GetProperty("objects").Clone();
     });
 

@@ -1,0 +1,54 @@
+using Pawlix.Server.Storage;
+
+namespace Pawlix.Server.Http;
+
+/// <summary>The two requests the game makes, under the paths it has always used.</summary>
+public static class CollectionEndpoints
+{
+    public const string RateLimitPolicy = "per-client";
+    private const string PlainText = "text/plain; charset=utf-8";
+
+    public static void Map(WebApplication app)
+    {
+        app.MapGet("/Post.php/{game}/{key}/{cat}", SaveAsync).RequireRateLimiting(RateLimitPolicy);
+        app.MapGet("/Mostrar.php/{key}/1", LoadAsync).RequireRateLimiting(RateLimitPolicy);
+    }
+
+    private static async Task<IResult> SaveAsync(string game, string key, string cat, ICatStore store, HttpContext context, ILogger<ICatStore> log)
+    {
+        var problem = RequestRules.CheckGame(game) ?? RequestRules.CheckKey(key) ?? RequestRules.CheckCat(cat, out _);
+        if (problem != null) return BadRequest(problem);
+        RequestRules.CheckCat(cat, out var index);
+        try
+        {
+            // The answer waits for the commit: a 200 means the cat is on disk.
+            await store.AddAsync(game, key, index, context.RequestAborted);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            log.LogError(e, "Storing a cat failed");
+            return Unavailable();
+        }
+        return Results.Text("ok\n", PlainText);
+    }
+
+    private static async Task<IResult> LoadAsync(string key, ICatStore store, HttpContext context, ILogger<ICatStore> log)
+    {
+        var problem = RequestRules.CheckKey(key);
+        if (problem != null) return BadRequest(problem);
+        try
+        {
+            return Results.Text(await store.ListAsync(key, context.RequestAborted), PlainText);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            log.LogError(e, "Reading a collection failed");
+            return Unavailable();
+        }
+    }
+
+    private static IResult BadRequest(string reason) => Results.Text(reason + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+
+    // The store failed, not the request: the game may try again later.
+    private static IResult Unavailable() => Results.Text("storage unavailable\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
+}

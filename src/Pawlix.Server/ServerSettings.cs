@@ -1,0 +1,34 @@
+namespace Pawlix.Server;
+
+/// <summary>
+/// The server's settings, section "Pawlix" of the configuration (appsettings.json, PAWLIX__* environment variables
+/// or --Pawlix:Name=value on the command line). The PostgreSQL connection string is ConnectionStrings:Postgres.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string Section = "Pawlix";
+
+    /// <summary>Where the SQLite database lives when no PostgreSQL is configured; relative paths start at the content root.</summary>
+    public string DataDir { get; set; } = "data";
+
+    /// <summary>Requests a client may make each second, on average.</summary>
+    public int RequestsPerSecond { get; set; } = 20;
+
+    /// <summary>Requests a client may make at once after a quiet spell (a whole collection saved in one go).</summary>
+    public int Burst { get; set; } = 100;
+
+    /// <summary>Most writes committed together in one transaction.</summary>
+    public int MaxBatch { get; set; } = 512;
+
+    /// <summary>Writes that may wait for a commit before new ones are held back.</summary>
+    public int WriteQueue { get; set; } = 8192;
+
+    /// <summary>Owners whose collection lists are kept in memory (SQLite only: one server owns the file).</summary>
+    public int CacheEntries { get; set; } = 1_000_000;
+
+    /// <summary>Addresses of load balancers or proxies whose X-Forwarded-For is believed; none by default.</summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>Maps GET /bare, a fixed short answer, so the bench can measure the framework's own limit.</summary>
+    public bool BareEndpoint { get; set; }
+}

@@ -1,0 +1,132 @@
+using Microsoft.Data.Sqlite;
+
+namespace Pawlix.Server.Storage;
+
+/// <summary>
+/// Collections in one SQLite file in the data folder (WAL, every commit synced). Writes are grouped by a
+/// <see cref="WriteBatcher"/>; reads are served from a <see cref="CatListCache"/>, which is sound because one
+/// server owns the file: a lock file in the data folder keeps a second server away.
+/// </summary>
+public sealed class SqliteCatStore : ICatStore
+{
+    public const string FileName = "collections.db";
+    private const string LockName = "server.lock";
+
+    private readonly FileStream _lock;
+    private readonly string _connectionString;
+    private readonly SqliteConnection _writer;
+    private readonly SqliteCommand _insert;
+    private readonly WriteBatcher _batcher;
+    private readonly CatListCache _cache;
+
+    public SqliteCatStore(string dataDir, ServerSettings settings)
+    {
+        Directory.CreateDirectory(dataDir);
+        Path = System.IO.Path.Combine(dataDir, FileName);
+        try
+        {
+            _lock = new FileStream(System.IO.Path.Combine(dataDir, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            throw new InvalidOperationException($"another server is already using the data folder {dataDir}");
+        }
+
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        _writer = new SqliteConnection(_connectionString);
+        _writer.Open();
+        Execute(_writer, """
+            PRAGMA journal_mode = WAL;
+            PRAGMA synchronous = FULL;
+            CREATE TABLE IF NOT EXISTS cats (
+                player_key TEXT NOT NULL,
+                game TEXT NOT NULL,
+                cat INTEGER NOT NULL,
+                PRIMARY KEY (player_key, game, cat)
+            ) WITHOUT ROWID;
+            """);
+        _insert = _writer.CreateCommand();
+        _insert.CommandText = "INSERT OR IGNORE INTO cats (player_key, game, cat) VALUES ($key, $game, $cat)";
+        _insert.Parameters.Add("$key", SqliteType.Text);
+        _insert.Parameters.Add("$game", SqliteType.Text);
+        _insert.Parameters.Add("$cat", SqliteType.Integer);
+        _insert.Prepare();
+
+        _cache = new CatListCache(settings.CacheEntries);
+        _batcher = new WriteBatcher(Commit, settings.MaxBatch, settings.WriteQueue);
+    }
+
+    public string Path { get; }
+
+    public string Kind => "sqlite";
+
+    public Task AddAsync(string game, string key, short cat, CancellationToken cancel) =>
+        _batcher.AddAsync(new CatRow(key, game, cat), cancel);
+
+    public ValueTask<string> ListAsync(string key, CancellationToken cancel) =>
+        ValueTask.FromResult(_cache.TryGet(key, out var text) ? text : _cache.GetOrLoad(key, Read));
+
+    public Task CheckAsync(CancellationToken cancel)
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master";
+        command.ExecuteScalar();
+        return Task.CompletedTask;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _batcher.DisposeAsync().ConfigureAwait(false);
+        _insert.Dispose();
+        _writer.Dispose();
+        SqliteConnection.ClearAllPools();
+        _lock.Dispose();
+    }
+
+    // Runs on the batcher's one writer, so the writer connection and its prepared statement are never shared.
+    private Task Commit(IReadOnlyList<CatRow> rows)
+    {
+        using (var transaction = _writer.BeginTransaction())
+        {
+            _insert.Transaction = transaction;
+            foreach (var row in rows)
+            {
+                _insert.Parameters[0].Value = row.Key;
+                _insert.Parameters[1].Value = row.Game;
+                _insert.Parameters[2].Value = row.Cat;
+                _insert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        _cache.Committed(rows);
+        return Task.CompletedTask;
+    }
+
+    private short[] Read(string key)
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT DISTINCT cat FROM cats WHERE player_key = $key ORDER BY cat";
+        command.Parameters.AddWithValue("$key", key);
+        using var reader = command.ExecuteReader();
+        var cats = new List<short>();
+        while (reader.Read()) cats.Add((short)reader.GetInt32(0));
+        return cats.ToArray();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,80 @@
+namespace Pawlix.Game.Tests.Text;
+
+/// <summary>
+/// Every key's texts, written out here as data: a changed word in the table, a swapped language or a lost French text
+/// fails its own case. A row added to the table needs its line here too.
+/// </summary>
+public class TextTableDataTests
+{
+    public static TheoryData<string, string, string, string?> Texts => new()
+    {
+        { "Iniciar", "Iniciar", "Start", null },
+        { "Tienda", "Tienda", "Store", null },
+        { "Catálogo", "Catálogo", "Catalog", null },
+        { "Récord", "Récord", "Record", null },
+        { "Idioma", "Idioma", "Language", null },
+        { "Español", "Español", "Spanish", null },
+        { "Inglés", "Inglés", "English", null },
+        { "PAUSA", "PAUSA", "PAUSE", null },
+        { "SCORE", "GATOS", "SCORE", null },
+        { "Red común", "Red común", "Common net", null },
+        { "Red de bronce", "Red de bronce", "Bronze net", null },
+        { "Red de plata", "Red de plata", "Silver net", null },
+        { "Red de oro", "Red de oro", "Golden net", null },
+        { "Comprar", "Comprar", "Buy", null },
+        { "Usar", "Usar", "Use", null },
+        { "Description1", "Doble de vidas por 3 partidas", "Double of lifes for 3 matches", null },
+        { "Description2", "Doble de vidas por 5 partidas", "Double of lifes for 5 matches", null },
+        { "Description3", "Doble de vidas por 7 partidas", "Double of lifes for 7 matches", null },
+        { "Description4", "Obten el doble de beneficios que caen del cielo durante 2 partidas", "Get double of benefits falling from the sky for 2 matches", null },
+        { "Description5", "Obten el doble de beneficios que caen del cielo durante 4 partidas", "Get double of benefits falling from the sky for 4 matches", null },
+        { "Description6", "Obten el doble de beneficios que caen del cielo durante 6 partidas", "Get double of benefits falling from the sky for 6 matches", null },
+        { "netDescription", "¡Puedes desbloquear un nuevo gato!", "You can unlock a new cat!", null },
+        { "PressStart", "Toca la pantalla para iniciar", "Touch the screen to start", null },
+        { "NuevoGato", "Nuevo\nGato!", "New\nCatch!", null },
+        { "Normal", "Normal", "Normal", null },
+        { "Zarpazón", "Zarpazón", "Clawstorm", null },
+        { "Controlador", "Controlador", "Controller", null },
+        { "Taps", "Taps", "Taps", null },
+        { "Acelerómetro", "Acelerómetro", "Accelerometer", null },
+        { "Dificultad", "Dificultad", "Dificulty", null },
+        { "Cancelar", "Cancelar", "Cancel", null },
+        { "Day", "Día", "Day", null },
+        { "DailyRewards", "Recompensas Diarias:", "Daily Rewards:", null },
+        { "Recibido", "Recibido", "Received", "Non" },
+        { "Yes", "Sí", "Yes", "Oui" },
+        { "No", "No", "No", "Non" },
+        { "WatchVid", "¿Quieres ver un video y obtener una recompensa?", "Do you want to watch a video to obtain a reward?", "Tu veux regarder une vidéo et obtenir une récompense ?" },
+        { "Claim", "Cobrar", "Claim", "Demander" },
+        { "wifiWarning", "Advertencia: Estás usando datos.", "Warning: You are using mobile data.", "Attention: Tu n'as pas de wifi maintenant." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void TheTableHoldsTheKeysTexts(string key, string spanish, string english, string? french)
+    {
+        var row = TextTable.Find(key);
+        Assert.NotNull(row);
+        Assert.Equal(spanish, row.Spanish);
+        Assert.Equal(english, row.English);
+        Assert.Equal(french, row.French);
+    }
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void TheTranslatorSaysTheKeysTextsInEachLanguage(string key, string spanish, string english, string? french)
+    {
+        var t = new TextWorld().Open();
+        Assert.Equal(spanish, t.Say(key, 0));
+        Assert.Equal(english, t.Say(key, 1));
+        Assert.Equal(french ?? "", t.Say(key, 2));
+    }
+
+    [Fact]
+    public void EveryRowOfTheTableIsWrittenOutHere()
+    {
+        var written = Texts.Select(row => (string)row[0]).ToHashSet(StringComparer.Ordinal);
+        var missing = TextTable.Rows.Select(r => r.Key).Where(k => !written.Contains(k)).ToList();
+        Assert.True(missing.Count == 0, "add these keys' texts to TextTableDataTests.Texts: " + string.Join(", ", missing));
+    }
+}

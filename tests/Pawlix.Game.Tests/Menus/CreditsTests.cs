@@ -10,10 +10,12 @@ public class CreditsTests
 
     private sealed class Roll
     {
-        public Roll(int width, int height, int? idiom = null)
+        /// <param name="bodies">The texts get a trigger box and a body without gravity, so they meet what is in <paramref name="extra"/>.</param>
+        public Roll(int width, int height, int? idiom = null, bool bodies = false, string extra = "")
         {
+            var body = bodies ? """, { "type": "BoxCollider2D", "Size": [500, 300], "IsTrigger": true }, { "type": "Rigidbody2D", "GravityScale": 0 }""" : "";
             var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
-            assets.AddSceneText("Menu", """
+            assets.AddSceneText("Menu", $$"""
                 { "objects": [
                   { "name": "Menu", "active": false }, { "name": "Title", "active": false }, { "name": "ButtonCredits", "active": false },
                   { "name": "ButtonOptions", "active": false }, { "name": "Record", "active": false }, { "name": "Achievements", "active": false },
@@ -22,11 +24,11 @@ public class CreditsTests
                     { "name": "Español", "components": [ { "type": "UIRect", "Size": [500, 300] }, { "type": "UIText", "Text": "Hola", "Enabled": false },
                       { "type": "Credits", "creditos": "Creditos", "menu": "Menu", "botonMenu": "Back", "botonCreditos": "ButtonCredits",
                         "botonAjustes": "ButtonOptions", "title": "Title", "record": "Record", "logros": "Achievements",
-                        "leaderboard": "Leaderboard", "record2": "Record2" } ] },
+                        "leaderboard": "Leaderboard", "record2": "Record2" } {{body}} ] },
                     { "name": "Ingles", "components": [ { "type": "UIRect", "Size": [500, 300] }, { "type": "UIText", "Text": "Hello", "Enabled": false },
                       { "type": "Credits", "creditos": "Creditos", "menu": "Menu", "botonMenu": "Back", "botonCreditos": "ButtonCredits",
                         "botonAjustes": "ButtonOptions", "title": "Title", "record": "Record", "logros": "Achievements",
-                        "leaderboard": "Leaderboard", "record2": "Record2" } ] } ] } ] }
+                        "leaderboard": "Leaderboard", "record2": "Record2" } {{body}} ] } ] } {{extra}} ] }
                 """);
             if (idiom.HasValue) Prefs.SetInt(PrefKeys.Idiom, idiom.Value);
             World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs });
@@ -60,6 +62,9 @@ public class CreditsTests
     [Theory]
     [InlineData(1080, 1920, 48f, 540f, 768f)]
     [InlineData(541, 1000, 25f, 270f, 400f)]
+    // Not multiples of 40 or 2: the speed and the middle are whole pixels.
+    [InlineData(541, 1030, 25f, 270f, 412f)]
+    [InlineData(719, 1279, 31f, 359f, 511.6f)]
     public void SpeedAndStartFollowTheScreen(int width, int height, float speed, float x, float y)
     {
         var r = new Roll(width, height, 0);
@@ -92,13 +97,30 @@ public class CreditsTests
     [Fact]
     public void ARollEndedByTheCreditosColliderLeavesTheServicesButtonsAlone()
     {
-        var r = new Roll(540, 1000, 0);
-        r.Text("Español").EndByContact();
+        // The text starts at 400 with its top edge at 550 and rolls 25 a second: it meets the box at 700 in about six
+        // seconds, long before it could run out at the top (1200).
+        var r = new Roll(540, 1000, 0, bodies: true, extra: """
+            , { "name": "Creditos", "position": [270, 700], "components": [ { "type": "BoxCollider2D", "Size": [1000, 10] } ] }
+            """);
+        for (var i = 0; i < 100 && r.Panel.ActiveSelf; i++) r.World.Step(0.1f);
 
         Assert.False(r.Panel.ActiveSelf);
         Assert.All(Restored, n => Assert.True(r.Active(n), n));
         Assert.All(RestoredAtTop, n => Assert.False(r.Active(n), n));
         Assert.False(r.Active("Back"));
+    }
+
+    [Fact]
+    public void TouchingAnythingElseDoesNotEndTheRoll()
+    {
+        var r = new Roll(540, 1000, 0, bodies: true, extra: """
+            , { "name": "Wall", "position": [270, 700], "components": [ { "type": "BoxCollider2D", "Size": [1000, 10] } ] }
+            """);
+        for (var i = 0; i < 100; i++) r.World.Step(0.1f);
+
+        Assert.True(r.Panel.ActiveSelf);
+        Assert.True(r.Rolling("Español"));
+        Assert.True(r.Text("Español").Transform.LocalPosition.Y > 600);
     }
 
     [Fact]

@@ -56,6 +56,33 @@ public class RainTests
         Assert.All(cats, c => Assert.Equal(28f, c.Transform.Position.Y));
     }
 
+    /// <summary>The frames (counted from 1, the frame the menu opens on) in which a new cat appeared.</summary>
+    private static List<int> FramesWithANewCat(World world, int frames, float dt)
+    {
+        var rain = world.Find("Rain")!.GetComponent<RainCats>()!;
+        var at = new List<int>();
+        GameObject? last = null;
+        for (var i = 1; i <= frames; i++)
+        {
+            world.Step(dt);
+            if (rain.fallingCat != null && rain.fallingCat != last) at.Add(i);
+            last = rain.fallingCat;
+        }
+        return at;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFirstCatComesOneIntervalAfterOpening_AndEachNextOneIntervalAfterTheLast(bool showcase)
+    {
+        // Quarter-second frames and a one-second interval: a cat comes on the first frame past the interval,
+        // five frames after the menu opened and five after the one before.
+        var (world, _) = Rain(testing: showcase, interval: 1);
+        var at = FramesWithANewCat(world, 5 * 6, 0.25f);
+        Assert.Equal([6, 11, 16, 21, 26], at);
+    }
+
     [Fact]
     public void CatsAppearEightAboveWhereTheCameraIsNow()
     {

@@ -57,6 +57,18 @@ public static class PrefKeys
     /// <summary>int: cat index of the k-th owned cat.</summary>
     public static string MyCats(int k) => MyCatsPrefix + k.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The k of a key written by <see cref="MyCats"/> (plain decimal, no sign, no leading zero); false for any other key.</summary>
+    public static bool IsMyCats(string key, out int k)
+    {
+        k = -1;
+        if (!key.StartsWith(MyCatsPrefix, StringComparison.Ordinal)) return false;
+        var digits = key.AsSpan(MyCatsPrefix.Length);
+        if (digits.Length == 0 || (digits[0] == '0' && digits.Length > 1)) return false;
+        foreach (var c in digits)
+            if (c is < '0' or > '9') return false;
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out k);
+    }
+
     /// <summary>int: nets of type t in stock (1 common, 2 bronze, 3 silver, 4 golden).</summary>
     public static string Net(int type) => NetPrefix + type.ToString(CultureInfo.InvariantCulture);
 

@@ -1,19 +1,26 @@
 using Pawlix.Engine;
+using Pawlix.Game;
 
 namespace Pawlix.PrefsWriter;
 
 /// <summary>
-/// Usage: Pawlix.PrefsWriter &lt;database path&gt; &lt;count&gt;. Writes int key{i} = i, float f{i} = i / 4
-/// and string s{i} = "cat {i}", prints "written", then sleeps until killed. The store is
-/// deliberately never disposed: the test kills this process and checks nothing was lost.
+/// A child process for the tests that kill a game while it saves. The store is deliberately never disposed:
+/// the test kills this process and checks what the file holds.
+/// <list type="bullet">
+/// <item><c>Pawlix.PrefsWriter &lt;database path&gt; &lt;count&gt;</c> writes int key{i} = i, float f{i} = i / 4
+/// and string s{i} = "cat {i}", prints "written", then sleeps until killed.</item>
+/// <item><c>Pawlix.PrefsWriter first-start &lt;database path&gt;</c> runs a roster's first frame on that store
+/// and, as soon as the first row of it has been written, prints "paused" and sleeps until killed.</item>
+/// </list>
 /// </summary>
 public static class PrefsWriterProgram
 {
     public static int Main(string[] args)
     {
+        if (args is ["first-start", var path]) return FirstStart(path);
         if (args.Length != 2 || !int.TryParse(args[1], out var count))
         {
-            Console.Error.WriteLine("usage: Pawlix.PrefsWriter <database path> <count>");
+            Console.Error.WriteLine("usage: Pawlix.PrefsWriter <database path> <count> | first-start <database path>");
             return 2;
         }
 
@@ -27,8 +34,35 @@ public static class PrefsWriterProgram
 
         Console.Out.WriteLine("written");
         Console.Out.Flush();
-        Thread.Sleep(Timeout.Infinite);
-        GC.KeepAlive(store);
+        SleepForever(store);
         return 0;
+    }
+
+    private static int FirstStart(string path)
+    {
+        var store = new SqlitePreferenceStore(path, NullLog.Instance);
+        store.AfterEachRow = () =>
+        {
+            Console.Out.WriteLine("paused");
+            Console.Out.Flush();
+            SleepForever(store);
+        };
+
+        var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
+        assets.AddSceneText("Roster", """{ "objects": [ { "name": "TotalCats", "components": [ { "type": "Cats" } ] } ] }""");
+        var world = new World(new WorldServices { Assets = assets, Prefs = store });
+        world.Scenes.LoadNow("Roster");
+        world.Step(1f / 60);
+
+        Console.Out.WriteLine("no write");
+        Console.Out.Flush();
+        SleepForever(store);
+        return 0;
+    }
+
+    private static void SleepForever(object keepAlive)
+    {
+        Thread.Sleep(Timeout.Infinite);
+        GC.KeepAlive(keepAlive);
     }
 }

@@ -24,6 +24,12 @@ public interface IPreferenceStore
 
     void SetString(string key, string value);
 
+    /// <summary>Writes every entry of the batch as one: after a crash or a failed write, all of them are stored or none.</summary>
+    void Commit(PreferenceBatch batch);
+
+    /// <summary>Every key that is stored now, in no particular order.</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
     /// <summary>Erases every key.</summary>
     void DeleteAll();
 }

@@ -35,6 +35,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         Store(key, value);
     }
 
+    public void Commit(PreferenceBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        foreach (var (key, value) in batch.Writes) Store(key, value);
+    }
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     public void DeleteAll() => _values.Clear();
 
     private object? Find(string key)

@@ -5,20 +5,24 @@ namespace Pawlix.Engine;
 
 /// <summary>
 /// Preferences in a SQLite file, one row per key. Reads come from an in-memory mirror loaded at open,
-/// so per-frame reads never touch the disk; each write is committed before it returns.
+/// so per-frame reads never touch the disk; each write (or batch of writes) is committed before it returns.
+/// A file that cannot be read whole is set aside and the store starts empty. A write the disk refuses is
+/// reported once and switches saving off for the rest of the session: the game goes on in memory and the
+/// file keeps exactly what was committed before.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
-    // Exactly how SQLite keeps our table in sqlite_master; any other layout is not our file.
+    // Exactly how SQLite keeps our table in sqlite_master; a prefs table of any other shape is not ours.
     // The key compares byte for byte (BINARY), so "MyCats12", "mycats12" and "MyCats012" are three keys.
     // The value column has no declared type on purpose: no affinity, so "007" stays the text "007".
-    // WITHOUT ROWID: the table is the key index itself, and loading it reads every page of the file.
+    // WITHOUT ROWID: the table is the key index itself.
     private const string TableSql =
         "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY COLLATE BINARY, kind TEXT NOT NULL, value) WITHOUT ROWID";
 
     private const string IntKind = "int", FloatKind = "float", StringKind = "string";
 
     private readonly MemoryPreferenceStore _mirror = new();
+    private readonly ILog _log;
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _keyParam, _kindParam, _valueParam;
@@ -27,10 +31,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public SqlitePreferenceStore(string databasePath, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        _log = log;
         DatabasePath = Path.GetFullPath(databasePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable($"its folder cannot be made ({e.Message.TrimEnd('.')})", e);
+        }
 
-        _connection = OpenOrSetAside(log);
+        CheckPaths();
+        _connection = OpenOrSetAside();
 
         _upsert = _connection.CreateCommand();
         _upsert.CommandText =
@@ -44,35 +57,59 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public string DatabasePath { get; }
 
+    /// <summary>Why saving stopped, once a write has failed (or the file could only be opened for reading); null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised once, on the thread that wrote, when saving stops; the text is the same as <see cref="SaveProblem"/>.</summary>
+    public event Action<string>? SavingStopped;
+
+    /// <summary>Called after each row is written, before its commit when it is part of a batch: lets a test kill the process in between.</summary>
+    internal Action? AfterEachRow { get; set; }
+
     public bool HasKey(string key) => Live.HasKey(key);
     public int GetInt(string key, int defaultValue = 0) => Live.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => Live.GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => Live.GetString(key, defaultValue);
+    public IReadOnlyCollection<string> Keys => Live.Keys;
 
-    public void SetInt(string key, int value)
-    {
-        Write(key, IntKind, (long)value);
-        _mirror.SetInt(key, value);
-    }
+    public void SetInt(string key, int value) => Commit(new PreferenceBatch().SetInt(key, value));
 
-    public void SetFloat(string key, float value)
-    {
-        // Stored as round-trip text: SQLite would turn a NaN REAL into NULL; text keeps every float, -0 included.
-        Write(key, FloatKind, value.ToString(CultureInfo.InvariantCulture));
-        _mirror.SetFloat(key, value);
-    }
+    public void SetFloat(string key, float value) => Commit(new PreferenceBatch().SetFloat(key, value));
 
-    public void SetString(string key, string value)
+    public void SetString(string key, string value) => Commit(new PreferenceBatch().SetString(key, value));
+
+    // The database is written first, so the mirror never holds a value the disk refused while saving works.
+    public void Commit(PreferenceBatch batch)
     {
-        ArgumentNullException.ThrowIfNull(value);
-        Write(key, StringKind, value);
-        _mirror.SetString(key, value);
+        ArgumentNullException.ThrowIfNull(batch);
+        _ = Live;
+        if (batch.Writes.Count == 0) return;
+        Save(() =>
+        {
+            if (batch.Writes.Count == 1)
+            {
+                Upsert(batch.Writes[0]);
+                return;
+            }
+            using var transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            try
+            {
+                foreach (var write in batch.Writes) Upsert(write);
+                transaction.Commit();
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+            }
+        });
+        _mirror.Commit(batch);
     }
 
     public void DeleteAll()
     {
         _ = Live;
-        Execute(_connection, "DELETE FROM prefs");
+        Save(() => Execute(_connection, "DELETE FROM prefs"));
         _mirror.DeleteAll();
     }
 
@@ -87,31 +124,87 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private MemoryPreferenceStore Live => _disposed ? throw new ObjectDisposedException(nameof(SqlitePreferenceStore)) : _mirror;
 
-    // The database is written first, so the mirror never holds a value that did not reach the disk.
-    private void Write(string key, string kind, object value)
+    private void Upsert((string key, object value) write)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        _ = Live;
-        _keyParam.Value = key;
-        _kindParam.Value = kind;
-        _valueParam.Value = value;
+        _keyParam.Value = write.key;
+        (_kindParam.Value, _valueParam.Value) = write.value switch
+        {
+            int number => (IntKind, (object)(long)number),
+            // Round-trip text: SQLite would turn a NaN REAL into NULL; text keeps every float, -0 included.
+            float single => (FloatKind, single.ToString(CultureInfo.InvariantCulture)),
+            string text => (StringKind, text),
+            _ => throw new ArgumentException($"a preference cannot hold a {write.value.GetType().Name}"),
+        };
         _upsert.ExecuteNonQuery();
+        AfterEachRow?.Invoke();
     }
 
-    private SqliteConnection OpenOrSetAside(ILog log)
+    /// <summary>Runs a write unless saving is off; a failure (the transaction rolled back) switches saving off.</summary>
+    private void Save(Action write)
+    {
+        if (SaveProblem != null) return;
+        try
+        {
+            write();
+        }
+        catch (SqliteException e)
+        {
+            StopSaving($"could not save the game to {DatabasePath} ({Reason(e)}); saving is off until the game restarts, nothing saved before is lost");
+        }
+    }
+
+    private void StopSaving(string problem)
+    {
+        SaveProblem = problem;
+        _log.Line(problem);
+        SavingStopped?.Invoke(problem);
+    }
+
+    // --- Opening ----------------------------------------------------------------------------------
+
+    /// <summary>Paths SQLite would follow or trip over with an unhelpful "disk I/O error".</summary>
+    private void CheckPaths()
+    {
+        foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+        {
+            var path = DatabasePath + suffix;
+            var name = suffix == "" ? "it" : Path.GetFileName(path);
+            if (Directory.Exists(path)) throw Unusable($"{name} is a folder");
+            var info = new FileInfo(path);
+            // Following a dangling link would create the save wherever the link points.
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true })
+                throw Unusable($"{name} is a link to a missing file");
+        }
+    }
+
+    private SqliteConnection OpenOrSetAside()
     {
         try
         {
             return Open();
         }
-        catch (Exception ex) when (IsNotOurDatabase(ex))
+        catch (DamagedFileException damage)
         {
             // Open() has closed its connection; with pooling off nothing holds the file any more.
-            var movedTo = SetAside();
-            var reason = ex.Message.TrimEnd('.');
-            log.Line($"Preference store {DatabasePath} was unreadable ({reason}); moved it to {Path.GetFileName(movedTo)} and started empty");
+            string movedTo;
+            try
+            {
+                movedTo = SetAside();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw Unusable($"it is damaged ({damage.Message}) and cannot be moved aside ({e.Message.TrimEnd('.')})", e);
+            }
+            _log.Line($"Preference store {DatabasePath} was unreadable ({damage.Message}); moved it to {Path.GetFileName(movedTo)} and started empty");
             _mirror.DeleteAll();
-            return Open();
+            try
+            {
+                return Open();
+            }
+            catch (DamagedFileException again)
+            {
+                throw Unusable($"a fresh file cannot be read back ({again.Message})");
+            }
         }
     }
 
@@ -122,20 +215,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // The data folder is locked by the running game, so waiting on another writer would only hide a fault.
+            DefaultTimeout = 5,
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         try
         {
-            connection.Open();
-            // Look before changing anything, so a foreign file is set aside untouched.
-            var hasTable = CheckSchema(connection);
-            // WAL appends each commit to prefs.db-wal. A SIGKILL right after a write cannot lose it
-            // even with synchronous=NORMAL (the bytes are already in the OS); FULL also fsyncs the WAL
-            // on every commit, so a write that returned survives a power cut too. Writes are rare.
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            if (!hasTable) Execute(connection, TableSql);
-            Load(connection);
+            try
+            {
+                connection.Open();
+            }
+            catch (SqliteException e)
+            {
+                throw Unusable(Reason(e), e);
+            }
+
+            // Look before changing anything, so a damaged or foreign file is set aside untouched.
+            var hasTable = ReadWhole(connection);
+            Prepare(connection, hasTable);
             return connection;
         }
         catch
@@ -145,10 +242,52 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Whether our table exists; throws if the file holds anything else.</summary>
+    /// <summary>Checks the file and loads the mirror; true when our table exists. Damage throws <see cref="DamagedFileException"/>.</summary>
+    private bool ReadWhole(SqliteConnection connection)
+    {
+        try
+        {
+            var problem = QuickCheck(connection);
+            if (problem != null) throw new DamagedFileException($"integrity check: {problem}");
+            var hasTable = CheckSchema(connection);
+            if (hasTable) Load(connection);
+            return hasTable;
+        }
+        catch (SqliteException e) when (!IsEnvironmentFault(e))
+        {
+            throw new DamagedFileException(Reason(e));
+        }
+        catch (SqliteException e)
+        {
+            throw Unusable(Reason(e), e);
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or InvalidOperationException)
+        {
+            // A NULL or mistyped cell where the table cannot hold one: the pages lie.
+            throw new DamagedFileException(e.Message.TrimEnd('.'));
+        }
+    }
+
+    /// <summary>The first problem SQLite's own check finds in the file, or null when it is sound.</summary>
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(1)";
+        var result = command.ExecuteScalar() as string;
+        if (result == "ok") return null;
+        // Kept to one line for the log: SQLite heads its report with "*** in database main ***" on a line of its own.
+        var lines = (result ?? "no answer").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return string.Join("; ", lines.Where(line => !line.StartsWith("***", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Whether our table exists. A prefs table of another shape, or a file of tables with none called prefs, is
+    /// someone else's file. Anything SQLite's upkeep or a curious player adds beside our table (statistics,
+    /// indexes, views, triggers, tables) is left alone.
+    /// </summary>
     private static bool CheckSchema(SqliteConnection connection)
     {
-        var hasTable = false;
+        var (hasTable, otherTable) = (false, (string?)null);
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT type, name, sql FROM sqlite_master";
         using var reader = command.ExecuteReader();
@@ -156,11 +295,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             var (type, name) = (reader.GetString(0), reader.GetString(1));
             var sql = reader.IsDBNull(2) ? "" : reader.GetString(2);
-            if (type != "table" || name != "prefs" || sql != TableSql)
-                throw new ForeignSchemaException($"not a preference file: unexpected {type} '{name}'");
-            hasTable = true;
+            if (type == "table" && name == "prefs")
+            {
+                if (sql != TableSql) throw new DamagedFileException("not a preference file: its prefs table has another shape");
+                hasTable = true;
+            }
+            else if (type == "table" && !name.StartsWith("sqlite_", StringComparison.Ordinal))
+            {
+                otherTable ??= name;
+            }
         }
 
+        if (!hasTable && otherTable != null) throw new DamagedFileException($"not a preference file: unexpected table '{otherTable}'");
         return hasTable;
     }
 
@@ -172,9 +318,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         while (reader.Read())
         {
             var key = reader.GetString(0);
+            var kind = reader.GetString(1);
             var value = reader.GetValue(2);
             // Rows we could not have written are skipped; they read as absent until overwritten.
-            switch (reader.GetString(1))
+            switch (kind)
             {
                 case IntKind when value is long number && number is >= int.MinValue and <= int.MaxValue:
                     _mirror.SetInt(key, (int)number);
@@ -190,16 +337,56 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    // Only "this is not a preference database" justifies moving the file. Busy, locked, read-only or
-    // I/O errors propagate: moving a file another copy of the game holds open would lose its data.
-    private static bool IsNotOurDatabase(Exception ex) => ex switch
+    /// <summary>Switches the file to WAL and makes our table. A file the disk only lets us read still opens, with saving off.</summary>
+    private void Prepare(SqliteConnection connection, bool hasTable)
     {
-        ForeignSchemaException => true,
-        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB,
-        _ => false,
-    };
+        // SQLite quietly opens a file it may not write for reading only; say so now rather than at the first write.
+        if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+        {
+            StopSaving($"the saved game {DatabasePath} can only be read (the file or its folder is read-only); this session will not be saved");
+            return;
+        }
+        try
+        {
+            // WAL appends each commit to prefs.db-wal. A SIGKILL right after a write cannot lose it
+            // even with synchronous=NORMAL (the bytes are already in the OS); FULL also fsyncs the WAL
+            // on every commit, so a write that returned survives a power cut too. Writes are rare.
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = FULL");
+            // IF NOT EXISTS: SQLite keeps the same text in sqlite_master, and a file made a moment ago elsewhere is fine.
+            if (!hasTable) Execute(connection, TableSql.Replace("CREATE TABLE", "CREATE TABLE IF NOT EXISTS", StringComparison.Ordinal));
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SQLITE_READONLY)
+        {
+            StopSaving($"the saved game {DatabasePath} can only be read ({Reason(e)}); this session will not be saved");
+        }
+        catch (SqliteException e)
+        {
+            throw Unusable(Reason(e), e);
+        }
+    }
 
-    private const int SQLITE_CORRUPT = 11, SQLITE_NOTADB = 26;
+    // Faults of the machine rather than of the file's content: busy, locked, read-only, full, I/O, permissions.
+    // They never justify moving the file: moving a file the disk is failing on, or another program holds,
+    // would lose its data.
+    private static bool IsEnvironmentFault(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is 3 /* PERM */ or 4 /* ABORT */ or 5 /* BUSY */ or 6 /* LOCKED */ or 7 /* NOMEM */
+            or SQLITE_READONLY or 9 /* INTERRUPT */ or 10 /* IOERR */ or 13 /* FULL */ or 14 /* CANTOPEN */
+            or 15 /* PROTOCOL */ or 22 /* NOLFS */ or 23 /* AUTH */;
+
+    private const int SQLITE_READONLY = 8;
+
+    // "SQLite Error 11: 'database disk image is malformed'." → "database disk image is malformed".
+    private static string Reason(SqliteException e)
+    {
+        var message = e.Message;
+        var start = message.IndexOf('\'');
+        var end = message.LastIndexOf('\'');
+        return start >= 0 && end > start ? message[(start + 1)..end] : message.TrimEnd('.');
+    }
+
+    private PreferenceStoreException Unusable(string why, Exception? inner = null) =>
+        new($"cannot use the saved game {DatabasePath}: {why}", inner);
 
     private string SetAside()
     {
@@ -227,5 +414,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         command.ExecuteNonQuery();
     }
 
-    private sealed class ForeignSchemaException(string message) : Exception(message);
+    /// <summary>The file's content cannot be trusted; the message says why, for the log.</summary>
+    private sealed class DamagedFileException(string message) : Exception(message);
 }

@@ -29,17 +29,15 @@ public sealed class Cats : Component
         if (World.GetSingleton<Cats>() == this) LoadCats();
     }
 
-    /// <summary>Writes the starting collection when none was ever stored, then appends the stored cats in key order.</summary>
+    /// <summary>
+    /// Writes the starting collection when none was ever stored, then appends the stored cats in key order
+    /// (a count that names missing rows is repaired, see <see cref="StoredCollection.Read"/>).
+    /// </summary>
     public void LoadCats()
     {
         var prefs = World.Prefs;
-        if (!prefs.HasKey(PrefKeys.CountCats))
-        {
-            prefs.SetInt(PrefKeys.CountCats, StartingCats.Length);
-            for (var k = 0; k < StartingCats.Length; k++) prefs.SetInt(PrefKeys.MyCats(k), StartingCats[k]);
-        }
-        var n = prefs.GetInt(PrefKeys.CountCats);
-        for (var k = 0; k < n; k++) myCats.Add(prefs.GetInt(PrefKeys.MyCats(k)));
+        if (!prefs.HasKey(PrefKeys.CountCats)) StoredCollection.WriteAll(prefs, StartingCats);
+        myCats.AddRange(StoredCollection.Read(prefs, World.Log, StartingCats));
     }
 
     /// <summary>
@@ -69,16 +67,14 @@ public sealed class Cats : Component
     }
 
     /// <summary>
-    /// Adds cat <paramref name="index"/> to the collection, in memory and in the store: reads "countCats" as n,
-    /// writes n + 1, appends the cat to <see cref="myCats"/>, writes "MyCats"+n. The caller has already made
+    /// Adds cat <paramref name="index"/> to the collection, in the store and then in memory: reads "countCats" as n and
+    /// writes "MyCats"+n and "countCats" = n + 1 in one commit, so a game stopped there has both or neither; then
+    /// appends the cat to <see cref="myCats"/>. The caller has already made
     /// sure the cat is not owned (the collection never holds a cat twice). Call it on the roster of "TotalCats".
     /// </summary>
     public void AddCat(int index)
     {
-        var prefs = World.Prefs;
-        var n = prefs.GetInt(PrefKeys.CountCats);
-        prefs.SetInt(PrefKeys.CountCats, n + 1);
+        StoredCollection.Append(World.Prefs, index);
         myCats.Add(index);
-        prefs.SetInt(PrefKeys.MyCats(n), index);
     }
 }

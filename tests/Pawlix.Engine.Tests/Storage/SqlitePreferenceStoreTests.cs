@@ -44,7 +44,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
-    public static TheoryData<string> BadFiles => new() { "garbage", "short garbage", "foreign table", "prefs with other columns", "extra table" };
+    public static TheoryData<string> BadFiles => new()
+    {
+        "garbage", "short garbage", "foreign table", "prefs with other columns",
+        "truncated to 5000 bytes", "unsupported schema format", "table page zeroed", "cells scrambled",
+    };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -104,13 +108,62 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             case "prefs with other columns":
                 MakeSqliteFile("CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT); INSERT INTO prefs VALUES ('key', '1');");
                 break;
-            case "extra table":
-                using (new SqlitePreferenceStore(DatabasePath, NullLog.Instance)) { }
-                MakeSqliteFile("CREATE TABLE cats (name TEXT);");
+            case "truncated to 5000 bytes":
+                StoreFiles.WriteLivedIn(DatabasePath);
+                File.WriteAllBytes(DatabasePath, File.ReadAllBytes(DatabasePath)[..5000]);
+                break;
+            case "unsupported schema format":
+                StoreFiles.WriteLivedIn(DatabasePath);
+                Patch(44, [0, 0, 0, 9]);
+                break;
+            case "table page zeroed":
+                StoreFiles.WriteLivedIn(DatabasePath);
+                Patch(4096, new byte[4096]);
+                break;
+            case "cells scrambled":
+                // Garbage over the cells of the table's last page: the page header is intact, its records are not.
+                StoreFiles.WriteLivedIn(DatabasePath);
+                var length = (int)new FileInfo(DatabasePath).Length;
+                var noise = new byte[2048];
+                new Random(7).NextBytes(noise);
+                Patch(length - 2048, noise);
                 break;
         }
 
         return File.ReadAllBytes(DatabasePath);
+    }
+
+    private void Patch(int offset, byte[] bytes)
+    {
+        using var file = File.OpenWrite(DatabasePath);
+        file.Position = offset;
+        file.Write(bytes);
+    }
+
+    [Theory]
+    [InlineData("ANALYZE")]
+    [InlineData("CREATE INDEX by_kind ON prefs (kind)")]
+    [InlineData("CREATE VIEW money AS SELECT value FROM prefs WHERE key = 'Money'")]
+    [InlineData("CREATE TRIGGER keep_log AFTER UPDATE ON prefs BEGIN SELECT 1; END")]
+    [InlineData("CREATE TABLE cats (name TEXT); INSERT INTO cats VALUES ('Mittens')")]
+    [InlineData("VACUUM")]
+    public void UpkeepBesideOurTable_KeepsTheFileAndEveryValue(string sql)
+    {
+        StoreFiles.WriteLivedIn(DatabasePath);
+        StoreFiles.Execute(DatabasePath, sql);
+
+        var log = new MemoryLog();
+        using (var store = new SqlitePreferenceStore(DatabasePath, log))
+        {
+            Assert.Equal(3694, store.GetInt("Money"));
+            Assert.Equal(299 % 24, store.GetInt("MyCats299"));
+            store.SetInt("Money", 3700);
+        }
+        using (var store = new SqlitePreferenceStore(DatabasePath, log))
+            Assert.Equal(3700, store.GetInt("Money"));
+
+        Assert.Empty(log.Lines);
+        Assert.Empty(StoreFiles.SetAside(DatabasePath));
     }
 
     private void MakeSqliteFile(string sql)

@@ -64,7 +64,24 @@ public class CatsLoadingTests
     }
 
     [Fact]
-    public void StoredCollectionLoadsInKeyOrder_MissingKeysReadAsCatZero_AndNothingIsRewritten()
+    public void StoredCollectionLoadsInKeyOrder_WithNothingRewrittenWhenCountAndRowsAgree()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.CountCats, 7);
+        int[] stored = [6, 7, 2, 3, 1, 0, 5];
+        for (var k = 0; k < stored.Length; k++) prefs.SetInt(PrefKeys.MyCats(k), stored[k]);
+        prefs.SetInt("MyCats07", 4);   // not a key the game writes: never read as row 7
+        prefs.SetInt(PrefKeys.MyCats(9), 4);   // beyond the count: not owned
+
+        var w = new RosterWorld(prefs).Started();
+
+        Assert.Equal(stored, w.Roster.myCats);
+        Assert.Equal(7, prefs.GetInt(PrefKeys.CountCats));
+        Assert.Empty(((MemoryLog)w.World.Log).Lines);
+    }
+
+    [Fact]
+    public void ACountAheadOfItsRows_SkipsTheMissingRows_AndWritesTheCollectionAgainWithoutGaps()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.CountCats, 7);
@@ -74,9 +91,50 @@ public class CatsLoadingTests
 
         var w = new RosterWorld(prefs).Started();
 
-        Assert.Equal([6, 7, 0, 3, 1, 0, 2], w.Roster.myCats);
-        Assert.Equal(7, prefs.GetInt(PrefKeys.CountCats));
-        Assert.False(prefs.HasKey(PrefKeys.MyCats(2)));   // no starting collection poured over a stored one
+        int[] kept = [6, 7, 3, 1, 2];
+        Assert.Equal(kept, w.Roster.myCats);
+        Assert.Equal(5, prefs.GetInt(PrefKeys.CountCats));
+        for (var k = 0; k < kept.Length; k++) Assert.Equal(kept[k], prefs.GetInt(PrefKeys.MyCats(k)));
+        var line = Assert.Single(((MemoryLog)w.World.Log).Lines);
+        Assert.Equal("Cats: \"countCats\" was 7 but only 5 owned cats were stored; kept those and wrote the collection again without the gaps", line);
+
+        // Repaired for good: the next start agrees with the store and says nothing.
+        var restarted = new RosterWorld(prefs).Started();
+        Assert.Equal(kept, restarted.Roster.myCats);
+        Assert.Empty(((MemoryLog)restarted.World.Log).Lines);
+    }
+
+    [Fact(Timeout = 20_000)]
+    public async Task AHugeStoredCount_LoadsOnlyTheRowsThatExist()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.CountCats, int.MaxValue);
+        int[] stored = [0, 1, 3, 4, 5, 7];
+        for (var k = 0; k < stored.Length; k++) prefs.SetInt(PrefKeys.MyCats(k), stored[k]);
+
+        var w = await Task.Run(() => new RosterWorld(prefs).Started());
+
+        Assert.Equal(stored, w.Roster.myCats);
+        Assert.Equal(stored.Length, prefs.GetInt(PrefKeys.CountCats));
+        Assert.Single(((MemoryLog)w.World.Log).Lines);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(0)]
+    [InlineData(-4)]
+    public void ACountWithNoRowAtAll_IsAFirstStartCutShort_AndGetsTheStartingCollection(int count)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.CountCats, count);
+
+        var w = new RosterWorld(prefs).Started();
+
+        int[] starting = [0, 1, 3, 4, 5];
+        Assert.Equal(starting, w.Roster.myCats);
+        Assert.Equal(5, prefs.GetInt(PrefKeys.CountCats));
+        for (var k = 0; k < starting.Length; k++) Assert.Equal(starting[k], prefs.GetInt(PrefKeys.MyCats(k)));
+        Assert.Single(((MemoryLog)w.World.Log).Lines);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Pawlix.Engine;
 using Pawlix.Game;
+using Pawlix.Testing;
 
 namespace Pawlix.PrefsWriter;
 
@@ -50,7 +51,7 @@ public static class PrefsWriterProgram
 
         var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
         assets.AddSceneText("Roster", """{ "objects": [ { "name": "TotalCats", "components": [ { "type": "Cats" } ] } ] }""");
-        var world = new World(new WorldServices { Assets = assets, Prefs = store });
+        var world = new World(WorldServices.ForTests(assets) with { Prefs = store });
         world.Scenes.LoadNow("Roster");
         world.Step(1f / 60);
 

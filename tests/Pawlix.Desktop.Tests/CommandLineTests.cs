@@ -8,12 +8,22 @@ public class CommandLineTests
     [InlineData("--headless needs --frames N", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "x.png")]
     [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--server needs an http or https address, not 'ftp://cats.test'", "--server", "ftp://cats.test")]
+    [InlineData("--server needs an http or https address, not '127.0.0.1:5080'", "--server", "127.0.0.1:5080")]
     public void Bad_options_exit_2_with_the_reason_and_the_usage(string message, params string[] args)
     {
         var r = PawlixProcess.Run(args);
         Assert.True(r.ExitCode == 2, r.ToString());
         Assert.Contains(message, r.Stderr);
         Assert.Contains("--data-dir DIR", r.Stderr);
+    }
+
+    [Fact]
+    public void The_server_option_becomes_the_collection_servers_game_setting()
+    {
+        var settings = Pawlix.Desktop.CommandLine.CommandLineOptions.Parse(["--server", "http://127.0.0.1:5080"]).ToHostSettings();
+        Assert.Equal("http://127.0.0.1:5080", settings.GameSettings[Pawlix.Game.CatServer.BaseUrlSetting]);
+        Assert.Empty(Pawlix.Desktop.CommandLine.CommandLineOptions.Parse([]).ToHostSettings().GameSettings);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pawlix.Engine;
+using Pawlix.Game;
 
 namespace Pawlix.Desktop.CommandLine;
 
@@ -14,6 +15,8 @@ public sealed class CommandLineOptions
     public int? Frames { get; set; }
     public string? Screenshot { get; set; }
     public string? Language { get; set; }
+    /// <summary>The collection server's base URL, e.g. http://127.0.0.1:5080.</summary>
+    public string? Server { get; set; }
     public List<string> Sets { get; } = new();
     public bool ShowHelp { get; set; }
 
@@ -49,6 +52,11 @@ public sealed class CommandLineOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--set": o.Sets.Add(Next()); break;
                 case "--lang": o.Language = Next(); break;
+                case "--server":
+                    o.Server = Next();
+                    if (!Uri.TryCreate(o.Server, UriKind.Absolute, out var server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
+                        throw new ArgumentException($"--server needs an http or https address, not '{o.Server}'");
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
@@ -71,5 +79,6 @@ public sealed class CommandLineOptions
         Seed = Seed,
         Language = Language,
         Sets = Sets.ToArray(),
+        GameSettings = Server == null ? new Dictionary<string, string>() : new Dictionary<string, string> { [CatServer.BaseUrlSetting] = Server },
     };
 }

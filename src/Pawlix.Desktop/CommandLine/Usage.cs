@@ -14,6 +14,7 @@ public static class Usage
           --screenshot FILE     save the window's picture as PNG after --frames frames, then exit
           --set OBJ.COMP.FIELD=VALUE   override a value of the first scene (repeatable)
           --lang NAME           pretend the system language is NAME (e.g. Spanish)
+          --server URL          the collection server to save to and load from (default https://collection.pawlix.example)
           --help                this text
         """;
 }

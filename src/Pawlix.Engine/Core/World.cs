@@ -22,6 +22,7 @@ public sealed class World
         RenderBackend = services.Renderer;
         Random = new GameRandom(services.Seed);
         DataDir = services.DataDir;
+        GameSettings = services.GameSettings;
         Layers = Assets.Project.Layers;
         Objects = new SceneObjects(this);
         Routines = new RoutineScheduler(Time);
@@ -46,6 +47,8 @@ public sealed class World
     public IRenderBackend? RenderBackend { get; }
     public GameRandom Random { get; }
     public string DataDir { get; }
+    /// <summary>The game's own settings by name; a setting that was not given is absent.</summary>
+    public IReadOnlyDictionary<string, string> GameSettings { get; }
     public LayerTable Layers { get; }
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();

@@ -19,4 +19,6 @@ public sealed record WorldServices
     public int? Seed { get; init; }
     /// <summary>The player's data folder (saved game, log, screenshots); empty when there is none.</summary>
     public string DataDir { get; init; } = "";
+    /// <summary>The game's own settings by name, as the program was given them.</summary>
+    public IReadOnlyDictionary<string, string> GameSettings { get; init; } = new Dictionary<string, string>();
 }

@@ -48,6 +48,7 @@ public sealed class GameHost : IDisposable
                 Audio = audio,
                 Seed = settings.Seed,
                 DataDir = dataDir,
+                GameSettings = settings.GameSettings,
             };
             if (customize != null) services = customize(services);
             var host = new GameHost(new World(services));

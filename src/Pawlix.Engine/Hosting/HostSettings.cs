@@ -21,4 +21,6 @@ public sealed record HostSettings
     public string? Language { get; init; }
     /// <summary>Values of the first scene to override, as OBJECT.COMPONENT.FIELD=VALUE.</summary>
     public IReadOnlyList<string> Sets { get; init; } = [];
+    /// <summary>The game's own settings by name (the collection server's address, say); the engine only passes them on.</summary>
+    public IReadOnlyDictionary<string, string> GameSettings { get; init; } = new Dictionary<string, string>();
 }

@@ -17,6 +17,9 @@ public sealed class CatServer : Component
     /// <summary>Where the collection server lives unless the game is pointed elsewhere.</summary>
     public const string DefaultBaseUrl = "https://collection.pawlix.example";
 
+    /// <summary>The game setting that points the game at another server (the program's --server).</summary>
+    public const string BaseUrlSetting = "CollectionServer";
+
     /// <summary>The save endpoint: base URL + "/Post.php".</summary>
     public string postURL = DefaultBaseUrl + "/Post.php";
 
@@ -41,6 +44,26 @@ public sealed class CatServer : Component
     /// <summary>Working flag of the load: the cat in hand is already owned.</summary>
     public bool flag;
 
+    /// <summary>Whether a save or a load is under way.</summary>
+    public bool Busy => _saving + _loading > 0;
+
+    /// <summary>Requests of the last finished save that got no answer from the server.</summary>
+    public int SaveFailures { get; private set; }
+
+    /// <summary>What went wrong with the last finished load's request; null when it was answered.</summary>
+    public string? LoadError { get; private set; }
+
+    /// <summary>Cats the last finished load added to the collection.</summary>
+    public int LoadAdded { get; private set; }
+
+    private int _saving;
+    private int _loading;
+
+    protected override void Awake()
+    {
+        if (World.GameSettings.TryGetValue(BaseUrlSetting, out var baseUrl) && !string.IsNullOrWhiteSpace(baseUrl)) UseBaseUrl(baseUrl);
+    }
+
     /// <summary>Points both endpoints at the server at <paramref name="baseUrl"/> (scheme and host, maybe a path).</summary>
     public void UseBaseUrl(string baseUrl)
     {
@@ -59,12 +82,24 @@ public sealed class CatServer : Component
         var prefs = World.Prefs;
         // Read once: cats caught while the save runs go with the next save.
         var n = prefs.GetInt(PrefKeys.CountCats);
-        for (var i = 0; i < n; i++)
+        var failures = 0;
+        _saving++;
+        try
         {
-            idgato = prefs.GetInt(PrefKeys.MyCats(i)).ToString(CultureInfo.InvariantCulture);
-            var request = web.Get(postURL + "/" + web.Escape(juego) + "/" + web.Escape(key) + "/" + web.Escape(idgato));
-            yield return request;
+            for (var i = 0; i < n; i++)
+            {
+                idgato = prefs.GetInt(PrefKeys.MyCats(i)).ToString(CultureInfo.InvariantCulture);
+                var request = web.Get(postURL + "/" + web.Escape(juego) + "/" + web.Escape(key) + "/" + web.Escape(idgato));
+                yield return request;
+                // Not a reason to stop: the next cat may still get through. The count is for the player's message.
+                if (request.Error != null) failures++;
+            }
         }
+        finally
+        {
+            _saving--;
+        }
+        SaveFailures = failures;
     }
 
     /// <summary>Fetches the cat indices stored for the player and adds the ones not yet owned.</summary>
@@ -74,7 +109,17 @@ public sealed class CatServer : Component
         var key = Encryptar(usuario);
         var web = World.Web;
         var request = web.Get(getURL2 + "/" + web.Escape(key) + "/1");
-        yield return request;
+        _loading++;
+        try
+        {
+            yield return request;
+        }
+        finally
+        {
+            _loading--;
+        }
+        LoadError = request.Error;
+        LoadAdded = 0;
 
         var body = request.Text ?? "";
         World.Log.Line(body);
@@ -96,7 +141,11 @@ public sealed class CatServer : Component
                 continue;
             }
             if (Owned(c)) flag = true;
-            if (!flag) AddGato(c);
+            if (!flag)
+            {
+                AddGato(c);
+                LoadAdded++;
+            }
             flag = false;
         }
         blocke2 = true;

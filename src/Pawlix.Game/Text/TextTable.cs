@@ -77,6 +77,14 @@ public static class TextTable
         new("WatchVid", "¿Quieres ver un video y obtener una recompensa?", "Do you want to watch a video to obtain a reward?", "Tu veux regarder une vidéo et obtenir une récompense ?"),
         new("Claim", "Cobrar", "Claim", "Demander"),
         new("wifiWarning", "Advertencia: Estás usando datos.", "Warning: You are using mobile data.", "Attention: Tu n'as pas de wifi maintenant."),
+        new("GuardarColeccion", "Guardar colección", "Save collection", null),
+        new("CargarColeccion", "Cargar colección", "Load collection", null),
+        new("Guardando", "Guardando...", "Saving...", null),
+        new("Guardado", "Colección guardada", "Collection saved", null),
+        new("Cargando", "Cargando...", "Loading...", null),
+        new("GatoCargado", "1 gato cargado", "Loaded 1 cat", null),
+        new("GatosCargados", "{0} gatos cargados", "Loaded {0} cats", null),
+        new("SinConexion", "Sin conexión", "No connection", null),
     ];
 
     // The index: the FNV-1a hash of every key, sorted, with the row each hash belongs to.

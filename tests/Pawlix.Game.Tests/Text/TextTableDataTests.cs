@@ -47,6 +47,14 @@ public class TextTableDataTests
         { "WatchVid", "¿Quieres ver un video y obtener una recompensa?", "Do you want to watch a video to obtain a reward?", "Tu veux regarder une vidéo et obtenir une récompense ?" },
         { "Claim", "Cobrar", "Claim", "Demander" },
         { "wifiWarning", "Advertencia: Estás usando datos.", "Warning: You are using mobile data.", "Attention: Tu n'as pas de wifi maintenant." },
+        { "GuardarColeccion", "Guardar colección", "Save collection", null },
+        { "CargarColeccion", "Cargar colección", "Load collection", null },
+        { "Guardando", "Guardando...", "Saving...", null },
+        { "Guardado", "Colección guardada", "Collection saved", null },
+        { "Cargando", "Cargando...", "Loading...", null },
+        { "GatoCargado", "1 gato cargado", "Loaded 1 cat", null },
+        { "GatosCargados", "{0} gatos cargados", "Loaded {0} cats", null },
+        { "SinConexion", "Sin conexión", "No connection", null },
     };
 
     [Theory]

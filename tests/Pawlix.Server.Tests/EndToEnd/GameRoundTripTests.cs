@@ -1,0 +1,114 @@
+using Pawlix.Engine;
+using Pawlix.Game;
+using Pawlix.Testing;
+
+namespace Pawlix.Server.Tests.EndToEnd;
+
+/// <summary>
+/// The game as shipped (real scenes, saved game on disk, real web client) against the real server: a collection
+/// saved from one data folder comes back into a fresh one.
+/// </summary>
+public class GameRoundTripTests
+{
+    private const string Player = "g:7f3a-local-player";
+
+    private sealed class Game : IDisposable
+    {
+        public Game(string dataDir, string server)
+        {
+            Host = GameHost.Create(new HostSettings
+            {
+                AssetsDir = SourceTree.Assets,
+                DataDir = dataDir,
+                LogFileName = "pawlix.log",
+                PrefsFileName = "prefs.db",
+                Scene = "Menu",
+                Seed = 5,
+                GameSettings = new Dictionary<string, string> { [CatServer.BaseUrlSetting] = server },
+            }, [GameAssembly.Assembly]);
+            Host.World.Screen.SetSize(540, 960);
+            Host.RunFrames(3);
+        }
+
+        public GameHost Host { get; }
+        public World World => Host.World;
+        public Cats Roster => World.Find("TotalCats")!.GetComponent<Cats>()!;
+        public CatServer Server => World.Find("GameCenter")!.GetComponent<CatServer>()!;
+
+        public void SignIn()
+        {
+            // What the sign-in hands over on the frame after the game service reports success.
+            Server.usuario = Player;
+            Server.blocke = true;
+            Host.RunFrames(1);
+        }
+
+        public void Run(Func<CatServer, System.Collections.IEnumerator> routine)
+        {
+            Server.StartRoutine(routine(Server));
+            Host.RunFrames(1);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (Server.Busy && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(2);
+                Host.RunFrames(1);
+            }
+            Assert.False(Server.Busy, "the server never answered");
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public async Task ACollectionSavedFromOneDataFolderIsLoadedIntoAFreshOne()
+    {
+        using var backend = Backend.Sqlite();
+        await using var server = await RunningServer.StartAsync(backend);
+        var first = Path.Combine(backend.DataDir, "player-a");
+        var fresh = Path.Combine(backend.DataDir, "player-b");
+
+        using (var game = new Game(first, server.BaseUrl))
+        {
+            // Two cats caught since the start, added the way a catch adds them.
+            game.Roster.AddCat(7);
+            game.Roster.AddCat(12);
+            game.SignIn();
+            game.Run(s => s.saveCats());
+            Assert.Equal(0, game.Server.SaveFailures);
+        }
+        Directory.Delete(first, recursive: true);
+
+        using (var game = new Game(fresh, server.BaseUrl))
+        {
+            Assert.Equal([0, 1, 3, 4, 5], game.Roster.myCats);
+            game.SignIn();
+            game.Run(s => s.loadCats());
+            Assert.Null(game.Server.LoadError);
+            Assert.Equal(2, game.Server.LoadAdded);
+            Assert.Equal([0, 1, 3, 4, 5, 7, 12], game.Roster.myCats);
+        }
+
+        // The loaded cats are in the new saved game, not only in memory.
+        using (var again = new Game(fresh, server.BaseUrl))
+            Assert.Equal([0, 1, 3, 4, 5, 7, 12], again.Roster.myCats);
+    }
+
+    [Fact]
+    public void WithNoServerListeningTheLoadEndsWithAnErrorAndAddsNothing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pawlix-server-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A port nobody listens on: the connection is refused at once.
+            using var game = new Game(dir, "http://127.0.0.1:9");
+            game.SignIn();
+            game.Run(s => s.loadCats());
+            Assert.NotNull(game.Server.LoadError);
+            Assert.Equal([0, 1, 3, 4, 5], game.Roster.myCats);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -120,8 +120,15 @@ public class ServerBehaviourTests
         await server.GetAsync($"/Post.php/Pawlix/{key}/12");
         await server.GetAsync($"/Post.php/Pawlix/{key}/x");
 
-        var requests = log.Entries.Where(e => e.Category == "Pawlix.Server.Http.RequestLog").ToList();
+        // The entry is written as the request ends, which may be just after the client has read the answer.
+        List<CollectedLog.Entry> requests = [];
+        for (var i = 0; i < 200 && requests.Count < 2; i++)
+        {
+            await Task.Delay(10);
+            requests = log.Entries.Where(e => e.Category == "Pawlix.Server.Http.RequestLog").ToList();
+        }
         Assert.Equal(2, requests.Count);
+        requests = requests.OrderBy(e => (int)e.Values["Status"]!).ToList();
         Assert.Equal("/Post.php/{game}/{key}/{cat}", requests[0].Values["Route"]);
         Assert.Equal("12", requests[0].Values["Cat"]);
         Assert.Equal(200, requests[0].Values["Status"]);

@@ -16,7 +16,7 @@ public class MenuCameraTests
         Assert.False(w.MenuGroup.ActiveSelf);
         Assert.False(w.SecondGroup.ActiveSelf);
 
-        w.Prompt.GetComponent<UIButton>()!.Click();
+        w.World.Press(w.Prompt.GetComponent<UIButton>()!);
         var last = w.CameraY;
         var frames = 0;
         while (!w.Cam.finished && frames++ < 2000)

@@ -19,15 +19,12 @@ public class MenuSceneTests
         Assert.True(done(), "never happened");
     }
 
-    private static UIButton Button(World world, string path) => world.Find(path)!.GetComponent<UIButton>()!;
-
     /// <summary>Past the splash, a touch on the start prompt, and a tap that finishes the climb: the menu groups show.</summary>
     private static void OpenMenuGroups(GameHost host)
     {
         var world = host.World;
         StepUntil(host, () => world.Find("BrindleStudio") == null);
-        Button(world, "Canvas/PressStart").Click();
-        host.RunFrames(1);
+        world.Press("Canvas/PressStart");
         world.Input.Tap(new System.Numerics.Vector2(5, 5));
         host.RunFrames(2);
     }
@@ -56,12 +53,12 @@ public class MenuSceneTests
         var world = host.World;
         StepUntil(host, () => world.Find("BrindleStudio") == null);
 
-        Button(world, "Canvas/PressStart").Click();
+        world.Press("Canvas/PressStart");
         var cam = world.Find("Main Camera")!.GetComponent<MoveCam>()!;
         StepUntil(host, () => cam.finished);
         Assert.False(world.Find("Canvas")!.Transform.Find("PressStart")!.GameObject.ActiveSelf);
 
-        Button(world, "Canvas/Menu/ButtonNormal").Click();
+        world.Press("Canvas/Menu/ButtonNormal");
         host.RunFrames(2);
         Assert.Equal("Game", world.ActiveSceneName);
         Assert.DoesNotContain(log.Lines, l => l.Contains("failed"));
@@ -77,12 +74,12 @@ public class MenuSceneTests
         OpenMenuGroups(host);
         Assert.Equal("Tienda", world.Find("Canvas/Menu/ButtonStore/Label")!.GetComponent<UIText>()!.Text);
 
-        Button(world, "Canvas/SecondMenu/ButtonOptions").Click();
+        world.Press("Canvas/SecondMenu/ButtonOptions");
         Assert.NotNull(world.Find("Canvas/Options"));
         Assert.Null(world.Find("Canvas/Menu"));
         Assert.True(world.Find("Canvas/Options/Panel/BoxEs/Tick")!.GetComponent<UIImage>()!.Enabled);
 
-        Button(world, "Canvas/Options/Panel/FlagEn").Click();
+        world.Press("Canvas/Options/Panel/FlagEn");
         Assert.Equal(1, prefs.GetInt(PrefKeys.Idiom));
         Assert.True(world.Find("Canvas/Options/Panel/BoxEn/Tick")!.GetComponent<UIImage>()!.Enabled);
         Assert.Equal("Language", world.Find("Canvas/Options/Panel/LanguageTitle")!.GetComponent<UIText>()!.Text);
@@ -102,7 +99,7 @@ public class MenuSceneTests
         var world = host.World;
         OpenMenuGroups(host);
 
-        Button(world, "Canvas/SecondMenu/ButtonCredits").Click();
+        world.Press("Canvas/SecondMenu/ButtonCredits");
         host.RunFrames(2);
         Assert.Null(world.Find("Canvas/Menu"));
         Assert.Null(world.Find("Title"));

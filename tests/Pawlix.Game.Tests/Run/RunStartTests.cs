@@ -177,6 +177,8 @@ public class RunStartTests
     [InlineData(0, PrefKeys.RecordXtreme, 40, false)]
     [InlineData(1, PrefKeys.Record, 40, false)]
     [InlineData(1, PrefKeys.RecordXtreme, 6, true)]
+    [InlineData(1, PrefKeys.RecordXtreme, 5, false)]
+    [InlineData(0, PrefKeys.Record, 0, false)]
     public void OnlyARecordAboveFiveOfThisModeGetsAMarker(int mode, string key, int record, bool marked)
     {
         var prefs = PlayFixture.Seen();
@@ -185,6 +187,27 @@ public class RunStartTests
         world.Frames(1);
         Assert.Equal(marked, world.Controller().recordIndicator != null);
         Assert.Equal(marked, world.Find("Flag") != null);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMarkerIsPlacedOnceAtRunStart_WithOrWithoutTheTutorial(bool tutorialSeen)
+    {
+        var prefs = tutorialSeen ? PlayFixture.Seen() : new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Record, 9);
+        var world = PlayFixture.Create(PlayFixture.Scene(), prefs);
+        world.Frames(1);
+        var marker = world.Controller().recordIndicator;
+        Assert.NotNull(marker);
+        Assert.Equal(9 * GameController.HeightScale, marker.Transform.Position.Y, 4);
+
+        // A record beaten during the run does not move or add a marker: it is read at the start only.
+        prefs.SetInt(PrefKeys.Record, 20);
+        world.Frames(120);
+        Assert.Same(marker, world.Controller().recordIndicator);
+        Assert.Single(world.Objects.SceneRoots, r => r.Name == "Flag");
+        Assert.Equal(9 * GameController.HeightScale, marker.Transform.Position.Y, 4);
     }
 
     [Fact]

@@ -86,11 +86,12 @@ internal static class PlayFixture
         """;
 
     public static World Create(string scene, IPreferenceStore? prefs = null, MemoryLog? log = null, int seed = 1, (int width, int height)? size = null,
-        string catTemplate = CatTemplate)
+        string catTemplate = CatTemplate, Action<AssetLibrary>? moreAssets = null)
     {
         var assets = AssetLibrary.ForTests(Project, GameAssembly.Assembly);
         assets.AddTemplateText("gato", catTemplate);
         assets.AddTemplateText("flag", """{ "name": "Flag", "components": [ { "type": "SpriteRenderer", "Sprite": "flag" } ] }""");
+        moreAssets?.Invoke(assets);
         assets.AddSceneText("Play", scene);
         var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs ?? Seen(), Log = log ?? new MemoryLog(), Seed = seed });
         world.Screen.SetSize(size?.width ?? 540, size?.height ?? 960);

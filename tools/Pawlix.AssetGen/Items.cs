@@ -100,7 +100,7 @@ public static class Items
         return c;
     }
 
-    private static Canvas Net(int tier)
+    internal static Canvas Net(int tier)
     {
         var c = new Canvas(200, 260);
         var ink = new Ink(c, Line, 3f);

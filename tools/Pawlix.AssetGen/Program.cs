@@ -36,9 +36,13 @@ public static class Program
             jobs.AddRange(SkyObjects.Jobs(Path.Combine(sprites, "sky")));
             jobs.AddRange(Items.Jobs(Path.Combine(sprites, "coins"), Path.Combine(sprites, "nets")));
             jobs.AddRange(Ui.Jobs(Path.Combine(sprites, "ui")));
+            jobs.AddRange(Catching.Jobs(sprites, Path.Combine(sprites, "nets")));
         }
         if (what is "all" or "audio")
+        {
             jobs.AddRange(Music.Jobs(audio));
+            jobs.AddRange(Catching.AudioJobs(audio));
+        }
 
         Parallel.ForEach(jobs, job => job());
         Console.WriteLine($"Assets written to {root} in {sw.Elapsed.TotalSeconds:0.0}s");

@@ -38,17 +38,38 @@ public sealed class Cats : Component
         var prefs = World.Prefs;
         if (!prefs.HasKey(PrefKeys.CountCats)) StoredCollection.WriteAll(prefs, StartingCats);
         myCats.AddRange(StoredCollection.Read(prefs, World.Log, StartingCats));
+
+        // A stored index with no template (a collection from a later version, a damaged store) stays stored, untouched,
+        // but is never drawn; one line says which.
+        List<string>? unknown = null;
+        for (var k = 0; k < myCats.Count; k++)
+            if (!Names(myCats[k])) (unknown ??= new()).Add($"{PrefKeys.MyCats(k)}={myCats[k]}");
+        if (unknown != null)
+            World.Log.Line($"Cats: owned cats that name no template are kept but never drawn: {string.Join(", ", unknown)}");
     }
 
+    /// <summary>Whether <paramref name="index"/> is the position of a template in <see cref="listCats"/>.</summary>
+    public bool Names(int index) => index >= 0 && index < listCats.Count;
+
     /// <summary>
-    /// The template of an owned cat, each owned cat equally likely. Null when there is nothing to draw:
-    /// no cat owned yet (before the roster's first frame) or a stored index that names no template.
+    /// The template of an owned cat, each owned cat that names a template equally likely; owned indices with no
+    /// template are passed over. When no owned cat names one, the first template, so a run always has a cat to drop.
+    /// Null only when there is nothing at all: no cat owned yet (before the roster's first frame) or no templates.
     /// </summary>
     public Template? GetCat()
     {
-        if (myCats.Count == 0) return null;
-        var c = myCats[World.Random.Range(0, myCats.Count)];
-        return c >= 0 && c < listCats.Count ? listCats[c] : null;
+        if (myCats.Count == 0 || listCats.Count == 0) return null;
+        var drawable = 0;
+        for (var i = 0; i < myCats.Count; i++)
+            if (Names(myCats[i])) drawable++;
+        if (drawable == 0) return listCats[0];
+        var r = World.Random.Range(0, drawable);
+        for (var i = 0; i < myCats.Count; i++)
+        {
+            if (!Names(myCats[i])) continue;
+            if (r-- == 0) return listCats[myCats[i]];
+        }
+        return listCats[0];
     }
 
     /// <summary>Whether the player owns cat <paramref name="i"/>.</summary>

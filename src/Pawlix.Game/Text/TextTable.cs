@@ -85,6 +85,9 @@ public static class TextTable
         new("GatoCargado", "1 gato cargado", "Loaded 1 cat", null),
         new("GatosCargados", "{0} gatos cargados", "Loaded {0} cats", null),
         new("SinConexion", "Sin conexión", "No connection", null),
+        new("Atrapar", "Atrapar", "Catch", null),
+        new("Remueve", "Arrastra la red al basurero\ny remueve hasta atrapar un gato", "Drag the net into the bin\nand stir until you catch a cat", null),
+        new("SinRed", "No tienes ninguna red en uso.\n¡Consigue una en la Tienda!", "You have no net in use.\nGet one in the Store!", null),
     ];
 
     // The index: the FNV-1a hash of every key, sorted, with the row each hash belongs to.

@@ -16,14 +16,14 @@ internal sealed class RosterWorld
         ] }
         """;
 
-    public RosterWorld(IPreferenceStore? prefs = null, int seed = 1)
+    public RosterWorld(IPreferenceStore? prefs = null, int seed = 1, ILog? log = null)
     {
         var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
         for (var i = 0; i < ObjectNames.Length; i++) assets.AddTemplateText($"cats/c{i}", $$"""{ "name": "{{ObjectNames[i]}}" }""");
         assets.AddSceneText("WithRoster", RosterScene);
         assets.AddSceneText("Elsewhere", """{ "objects": [ { "name": "Floor" } ] }""");
         Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = new MemoryLog(), Seed = seed });
+        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = log ?? new MemoryLog(), Seed = seed });
         World.Scenes.LoadNow("WithRoster");
     }
 
@@ -164,13 +164,15 @@ public class CatsQueryTests
     }
 
     [Fact]
-    public void GetCatReturnsNothingForAStoredIndexThatNamesNoTemplate()
+    public void GetCatFallsBackToTheFirstCatWhenNoOwnedIndexNamesATemplate()
     {
+        // A run must always have a cat to drop (it used to stall with nothing falling).
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(PrefKeys.CountCats, 1);
+        prefs.SetInt(PrefKeys.CountCats, 2);
         prefs.SetInt(PrefKeys.MyCats(0), 40);
+        prefs.SetInt(PrefKeys.MyCats(1), -3);
         var w = new RosterWorld(prefs).Started();
-        Assert.Null(w.Roster.GetCat());
+        for (var i = 0; i < 20; i++) Assert.Equal(0, w.IndexOf(w.Roster.GetCat()!));
     }
 
     [Theory]

@@ -64,6 +64,30 @@ public class MenuSceneTests
         Assert.DoesNotContain(log.Lines, l => l.Contains("failed"));
     }
 
+    [Theory]
+    [InlineData("Canvas/Menu/ButtonCatch", "Basurero", "Atrapar")]
+    [InlineData("Canvas/Menu/ButtonCatalog", "Catalogo", "Catálogo")]
+    public void TheCatchingAndCatalogueButtonsOpenTheirScenes(string button, string scene, string label)
+    {
+        var log = new MemoryLog();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Idiom, 0);
+        using var host = Host(log, prefs);
+        var world = host.World;
+        OpenMenuGroups(host);
+        Assert.Equal(label, world.Find(button + "/Label")!.GetComponent<UIText>()!.Text);
+
+        // A press and release on the button, as a finger makes it (the layout is centred: offsets add up).
+        var offset = System.Numerics.Vector2.Zero;
+        for (var t = world.Find(button)!.Transform; t.Parent != null; t = t.Parent) offset += t.LocalPosition;
+        var scale = world.Find("Canvas")!.GetComponent<Canvas>()!.ScaleFactor;
+        world.Input.Tap((new System.Numerics.Vector2(540, 960) + offset) * scale);
+        host.RunFrames(3);
+
+        Assert.Equal(scene, world.ActiveSceneName);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("failed") || l.Contains("does not exist"));
+    }
+
     [Fact]
     public void EscapeClosesTheOptionsPanel_AndLanguageButtonsRelabelTheMenu()
     {

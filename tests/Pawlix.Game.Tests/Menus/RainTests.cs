@@ -109,11 +109,17 @@ public class RainTests
     }
 
     [Fact]
-    public void AMenuWithNothingToDrawSkipsTheBeat()
+    public void AMenuWhoseOwnedCatsNameNoTemplateRainsOnlyTheCatsThatDo()
     {
-        // A stored index that names no template.
-        var (world, _) = Rain(testing: false, interval: 0, p => { p.SetInt(PrefKeys.CountCats, 1); p.SetInt(PrefKeys.MyCats(0), 99); });
+        var (world, _) = Rain(testing: false, interval: 0, p =>
+        {
+            p.SetInt(PrefKeys.CountCats, 3);
+            p.SetInt(PrefKeys.MyCats(0), 99);
+            p.SetInt(PrefKeys.MyCats(1), 4);
+            p.SetInt(PrefKeys.MyCats(2), -1);
+        });
         var cats = Collect(world, 30, 1f / 60);
-        Assert.Empty(cats);
+        Assert.NotEmpty(cats);
+        Assert.All(cats, c => Assert.Equal("Cat4", c.Name));
     }
 }

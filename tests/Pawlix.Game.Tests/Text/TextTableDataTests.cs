@@ -55,6 +55,9 @@ public class TextTableDataTests
         { "GatoCargado", "1 gato cargado", "Loaded 1 cat", null },
         { "GatosCargados", "{0} gatos cargados", "Loaded {0} cats", null },
         { "SinConexion", "Sin conexión", "No connection", null },
+        { "Atrapar", "Atrapar", "Catch", null },
+        { "Remueve", "Arrastra la red al basurero\ny remueve hasta atrapar un gato", "Drag the net into the bin\nand stir until you catch a cat", null },
+        { "SinRed", "No tienes ninguna red en uso.\n¡Consigue una en la Tienda!", "You have no net in use.\nGet one in the Store!", null },
     };
 
     [Theory]

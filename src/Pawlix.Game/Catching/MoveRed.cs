@@ -1,0 +1,148 @@
+using System.Numerics;
+using Pawlix.Engine;
+
+namespace Pawlix.Game;
+
+/// <summary>
+/// A net of the catching scene (every net template carries one): a press that starts on the net grabs it; held,
+/// it hangs 4 below the pointer; in the bin (below y = 5) each frame has one chance in 150 of a catch; lifted
+/// above y = 8 after its catch it announces the cat and goes. Letting go before then puts it back where it hung.
+/// </summary>
+public sealed class MoveRed : Component
+{
+    public const string AnnouncementName = "CanvasCamera";
+    /// <summary>Below this height the net is in the bin.</summary>
+    public const float BinTop = 5f;
+    /// <summary>Above this height a net that has caught announces its cat.</summary>
+    public const float AnnounceAbove = 8f;
+    /// <summary>How far below the pointer a held net hangs.</summary>
+    public const float BelowPointer = 4f;
+    /// <summary>One chance in this many, per frame in the bin, of a catch.</summary>
+    public const int Chance = 150;
+
+    /// <summary>The current press began on the net: it follows the pointer.</summary>
+    public bool flagTakeIt;
+    /// <summary>This net has made its catch.</summary>
+    public bool foundCat;
+    /// <summary>The last chance roll.</summary>
+    public int randFoundCat;
+    public Animator? anim;
+    /// <summary>The scene object "CanvasCamera", the layer that shows the caught cat.</summary>
+    public GameObject? canvas;
+    public Vector3 startPosition;
+
+    private Canvas? _canvasLayer;
+    private Collider2D? _collider;
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        canvas = World.Find(AnnouncementName);
+        _canvasLayer = canvas?.GetComponent<Canvas>();
+        _collider = GetComponent<Collider2D>();
+        var p = Transform.Position;
+        startPosition = new Vector3(p.X, p.Y, 0);
+    }
+
+    private bool CanvasShown => _canvasLayer is { Enabled: true };
+
+    protected override void Update()
+    {
+        var y = Transform.Position.Y;
+        if (y > AnnounceAbove && foundCat) Announce();
+
+        var input = Input;
+        if (input.PointerPressed && !World.Ui.PressStartedOnUi && _collider != null && PointerWorld() is { } at &&
+            World.Physics.OverlapPoint(at) == _collider)
+            flagTakeIt = true;
+
+        if (input.PointerHeld && !CanvasShown && flagTakeIt && PointerWorld() is { } pointer)
+        {
+            Transform.Position = new Vector2(pointer.X, pointer.Y - BelowPointer);
+            y = Transform.Position.Y;
+            if (y < BinTop) InTheBin();
+            else if (y > BinTop) OutOfTheBin();
+        }
+
+        if (input.PointerReleased)
+        {
+            flagTakeIt = false;
+            if (!CanvasShown) Transform.Position = new Vector2(startPosition.X, startPosition.Y);
+        }
+    }
+
+    private Vector2? PointerWorld() => World.MainCamera?.ScreenToWorldPoint(Input.PointerPosition);
+
+    private void InTheBin()
+    {
+        var manager = World.Find(NetManager.ObjectName);
+        var music = manager?.GetComponent<MusicController>();
+        if (music != null && World.Prefs.GetInt(PrefKeys.Music) == 1 && music.IsMuteSong(1))
+        {
+            World.Log.Line($"Stirring: second track muted = {music.IsMuteSong(1)}, unmuting");
+            music.TurnMute(1, true);
+        }
+
+        if (foundCat) return;
+        randFoundCat = World.Random.Range(0, Chance);
+        if (randFoundCat != 0) return;
+
+        anim?.SetBool("FoundIt", true);
+        World.Log.Line("Found IT!!!");
+        var netManager = manager?.GetComponent<NetManager>();
+        var template = netManager?.GetNewCat();
+        if (netManager?.newCatImage != null && template?.GetComponent<SpriteRenderer>()?.Sprite is { } picture)
+            netManager.newCatImage.Sprite = picture;
+        var prefs = World.Prefs;
+        var t = prefs.GetInt(PrefKeys.TempNet);
+        prefs.SetInt(PrefKeys.Net(t), prefs.GetInt(PrefKeys.Net(t)) - 1);
+        prefs.SetInt(PrefKeys.TempNet, 0);
+        foundCat = true;
+    }
+
+    private void OutOfTheBin()
+    {
+        var music = World.Find(NetManager.ObjectName)?.GetComponent<MusicController>();
+        if (music != null && !music.IsMuteSong(1)) music.TurnMute(1, false);
+    }
+
+    /// <summary>The caught cat is shown with the particles, the tune, the text and (for a new cat) the banner of the language; the net goes.</summary>
+    private void Announce()
+    {
+        if (_canvasLayer != null) _canvasLayer.Enabled = true;
+
+        var particles = World.Find("Particle System")?.GetComponent<ParticleSystem>();
+        if (particles != null && !particles.IsPlaying) particles.Play();
+
+        var manager = World.Find(NetManager.ObjectName);
+        var netManager = manager?.GetComponent<NetManager>();
+        var music = manager?.GetComponent<MusicController>();
+        if (music != null)
+        {
+            music.MusicOfScene = netManager?.getCat;
+            music.SecondMusic = null;
+            music.StartAssign();
+            music.LoopSong(0, false);
+        }
+
+        var label = World.Find("Canvas")?.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
+        var traductor = Traductor.Find(World);
+        if (label != null && traductor != null) label.Text = traductor.Traduceme("NuevoGato");
+
+        if (netManager is { newCat: true })
+        {
+            var idiom = World.Prefs.GetInt(PrefKeys.Idiom);
+            var banner = idiom switch { 1 => World.Find("catch_ing_0"), 0 => World.Find("catch_esp_0"), _ => null };
+            if (banner != null)
+            {
+                var bannerAnim = banner.GetComponent<Animator>();
+                bannerAnim?.SetInteger("Idiom", idiom);
+                bannerAnim?.SetBool("Enable", true);
+                var renderer = banner.GetComponent<SpriteRenderer>();
+                if (renderer != null) renderer.Enabled = true;
+            }
+        }
+
+        World.Destroy(GameObject);
+    }
+}

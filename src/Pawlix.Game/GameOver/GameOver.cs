@@ -102,8 +102,8 @@ public sealed class GameOver : Component
         var prefs = World.Prefs;
         while (gameController != null && gameController.money > 0)
         {
-            var m = prefs.GetInt(PrefKeys.Money) + gameController.TakeCoins(1);
-            prefs.SetInt(PrefKeys.TotalMoney, prefs.GetInt(PrefKeys.TotalMoney) + 1);
+            var m = Coins.Sum(prefs.GetInt(PrefKeys.Money), gameController.TakeCoins(1));
+            prefs.SetInt(PrefKeys.TotalMoney, Coins.Sum(prefs.GetInt(PrefKeys.TotalMoney), 1));
             prefs.SetInt(PrefKeys.Money, m);
             if (StateMachine >= 3) BankRest();
             yield return new WaitForSeconds(waitTime);
@@ -116,7 +116,7 @@ public sealed class GameOver : Component
         if (gameController == null) return;
         var prefs = World.Prefs;
         var money = gameController.money;
-        prefs.SetInt(PrefKeys.Money, prefs.HasKey(PrefKeys.Money) ? prefs.GetInt(PrefKeys.Money) + money : money);
+        prefs.SetInt(PrefKeys.Money, prefs.HasKey(PrefKeys.Money) ? Coins.Sum(prefs.GetInt(PrefKeys.Money), money) : money);
     }
 
     /// <summary>Plays the same mode again: the end panel's retry button, shared by both play scenes.</summary>
@@ -135,6 +135,6 @@ public sealed class GameOver : Component
     {
         var controller = gameController!;
         var prefs = World.Prefs;
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + controller.TakeCoins(controller.money));
+        prefs.SetInt(PrefKeys.Money, Coins.Sum(prefs.GetInt(PrefKeys.Money), controller.TakeCoins(controller.money)));
     }
 }

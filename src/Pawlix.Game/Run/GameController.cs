@@ -390,7 +390,7 @@ public sealed class GameController : Component
                 var coin = hit.GameObject.GetComponent<TouchMoney>();
                 if (coin != null)
                 {
-                    money += Extreme ? 2 * coin.value : coin.value;
+                    money = Coins.Sum(money, Extreme ? Coins.Sum(coin.value, coin.value) : coin.value);
                     coin.LaunchNumbers();
                 }
             }

@@ -88,8 +88,29 @@ public class BankingTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BankedCoinsStopAtTheLargestNumberInsteadOfWrappingRound(bool bankTheRestAtOnce)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Money, 2_147_483_640);
+        prefs.SetInt(PrefKeys.TotalMoney, 2_147_483_645);
+        var w = new HudWorld(0, prefs);
+        w.EndRunAndShowPanel(5, money: 100);
+
+        w.PressFrame(Interval);
+        if (bankTheRestAtOnce) w.PressFrame(Interval);
+        w.Frames(120, Interval);
+
+        Assert.Equal(int.MaxValue, prefs.GetInt(PrefKeys.Money));
+        Assert.Equal(int.MaxValue, prefs.GetInt(PrefKeys.TotalMoney));
+        Assert.Equal(0, w.Controller.money);
+    }
+
+    [Theory]
     [InlineData(null, 25)]
     [InlineData(300, 325)]
+    [InlineData(int.MaxValue - 5, int.MaxValue)]
     public void ColectMoneyAddsTheRunsCoinsWithoutTakingThem(int? stored, int expected)
     {
         var prefs = new MemoryPreferenceStore();

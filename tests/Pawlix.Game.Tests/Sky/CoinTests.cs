@@ -85,6 +85,21 @@ public class CoinTests
         Assert.InRange(Vector2.Distance(at, effect.Transform.Position), 0, 0.3f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ARunsCoinsStopAtTheLargestNumberInsteadOfWrappingRound(int mode)
+    {
+        var w = new SkyWorld(SkyWorld.Scene(mode: mode));
+        w.Controller.money = int.MaxValue - 20;
+        var coin = Coin(w, 5, new Vector2(1.5f, 9));
+        w.Frames(20);
+        w.Touch(coin);
+        w.Frames(1);
+        Assert.True(coin.IsDestroyed);
+        Assert.Equal(int.MaxValue, w.Controller.money);
+    }
+
     [Fact]
     public void InTheExtremeModeCoinsFallSlowerAndATouchCountsDoubleWithTheClaws()
     {

@@ -75,6 +75,7 @@ public sealed class CommandLineOptions
         DataDir = DataDir ?? ProductFiles.DefaultDataDir(),
         LogFileName = ProductFiles.LogFileName,
         PrefsFileName = ProductFiles.PrefsFileName,
+        LockFileName = ProductFiles.LockFileName,
         Scene = Scene,
         Seed = Seed,
         Language = Language,

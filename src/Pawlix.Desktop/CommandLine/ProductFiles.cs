@@ -5,6 +5,8 @@ public static class ProductFiles
 {
     public const string LogFileName = "pawlix.log";
     public const string PrefsFileName = "prefs.db";
+    /// <summary>Held open by the running game so a second copy cannot use the same data folder.</summary>
+    public const string LockFileName = "pawlix.lock";
     /// <summary>The folder under the user's local application data that holds the saved game and the log.</summary>
     public const string DataFolderName = "pawlix";
 

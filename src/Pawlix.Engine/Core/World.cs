@@ -59,6 +59,8 @@ public sealed class World
     public DrawingSystem Drawing { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    /// <summary>Lines the host shows over the game for a few seconds (a failed save, a scene that would not load).</summary>
+    public Notices Notices { get; } = new();
     public SceneDirector Scenes { get; }
 
     /// <summary>The camera the game sees through: the last enabled main camera.</summary>
@@ -81,6 +83,7 @@ public sealed class World
         Routines.ResumeFramePhase();
         Drawing.Advance(Time.DeltaTime);      //    animators, particles, visibility
         Audio.Advance(Time.UnscaledDeltaTime);
+        Notices.Advance(Time.UnscaledDeltaTime);
         Drawing.Draw();                       // 6. drawing (skipped without a backend)
         Routines.ResumeEndOfFramePhase();     // 7. end-of-frame routines
         Scenes.ApplyPendingLoad();            // 8. scene change and removals

@@ -27,7 +27,9 @@ public sealed class GameHost : IDisposable
         var owned = new List<IDisposable>();
         try
         {
-            var log = new ConsoleFileLog(Path.Combine(dataDir, settings.LogFileName));
+            // First of all: a second copy must not even append to the first one's log.
+            if (settings.LockFileName != null) owned.Add(DataFolderLock.Acquire(Path.Combine(dataDir, settings.LockFileName)));
+            var log = new FileLog(Path.Combine(dataDir, settings.LogFileName));
             owned.Add(log);
             var prefs = new SqlitePreferenceStore(Path.Combine(dataDir, settings.PrefsFileName), log);
             owned.Add(prefs);
@@ -52,6 +54,7 @@ public sealed class GameHost : IDisposable
             };
             if (customize != null) services = customize(services);
             var host = new GameHost(new World(services));
+            ShowSaveProblems(prefs, host.World, settings.LogFileName);
             host._owned.AddRange(owned);
             owned.Clear();
             try
@@ -70,6 +73,14 @@ public sealed class GameHost : IDisposable
             // Only a start that failed before the host took them over leaves anything here.
             for (var i = owned.Count - 1; i >= 0; i--) owned[i].Dispose();
         }
+    }
+
+    /// <summary>A failed save is said once in the log (by the store) and once on screen, where the player sees it.</summary>
+    private static void ShowSaveProblems(SqlitePreferenceStore prefs, World world, string logFileName)
+    {
+        var notice = $"Your progress cannot be saved right now (see {logFileName})";
+        if (prefs.SaveProblem != null) world.Notices.Show(notice);
+        prefs.SavingStopped += _ => world.Notices.Show(notice);
     }
 
     /// <summary>A host over services the caller made (tests: memory store, fake clock and web).</summary>

@@ -14,6 +14,11 @@ public sealed record HostSettings
     public required string LogFileName { get; init; }
     /// <summary>The saved game's file name inside <see cref="DataDir"/>.</summary>
     public required string PrefsFileName { get; init; }
+    /// <summary>
+    /// The file inside <see cref="DataDir"/> the running game holds locked, so a second copy cannot share the folder
+    /// (each would keep its own coins in memory, and the last to write would win); null for no lock.
+    /// </summary>
+    public string? LockFileName { get; init; }
     /// <summary>The scene to start in; null for the project's first scene.</summary>
     public string? Scene { get; init; }
     public int? Seed { get; init; }

@@ -102,6 +102,7 @@ public sealed class DrawingSystem
         }
         DrawnSprites = frame.World.Count;
         _world.Ui.Collect(frame);
+        _world.Notices.Collect(frame);
     }
 
     private Camera? _currentCamera;

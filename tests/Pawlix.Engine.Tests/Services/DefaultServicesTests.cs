@@ -29,13 +29,13 @@ public sealed class DefaultServicesTests
     }
 
     [Fact]
-    public void ConsoleFileLog_AppendsExactlyTheGivenLines_ReadableWhileOpen()
+    public void FileLog_AppendsExactlyTheGivenLines_ReadableWhileOpen()
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "logs", "deeper", "pawlix.log");
         string[] first = ["Preference store prefs.db was unreadable (x); moved it", "¿Qué tal? ñandú", "  spaced  ", ""];
 
-        using (var log = new ConsoleFileLog(path))
+        using (var log = new FileLog(path))
         {
             foreach (var line in first) log.Line(line);
             // Flushed per line: the text is in the file before the log is closed.
@@ -43,7 +43,7 @@ public sealed class DefaultServicesTests
         }
 
         // A second run appends instead of starting over.
-        using (var log = new ConsoleFileLog(path)) log.Line("second run");
+        using (var log = new FileLog(path)) log.Line("second run");
         Assert.Equal([.. first, "second run"], ReadShared(path));
     }
 

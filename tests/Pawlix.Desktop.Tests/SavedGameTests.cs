@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace Pawlix.Desktop.Tests;
+
+/// <summary>The program over a data folder the machine has made awkward: every case is one line, never a stack trace.</summary>
+public class SavedGameTests
+{
+    [Theory]
+    [InlineData("folder", "prefs.db: it is a folder")]
+    [InlineData("dangling link", "prefs.db: it is a link to a missing file")]
+    [InlineData("fifo", "prefs.db: disk I/O error")]
+    [InlineData("folder as -wal", "prefs.db: prefs.db-wal is a folder")]
+    public void A_saved_game_that_is_no_file_exits_1_with_one_line_and_touches_nothing(string arrangement, string why)
+    {
+        using var tmp = new TempDir();
+        var data = tmp["data"];
+        Directory.CreateDirectory(data);
+        var prefs = Path.Combine(data, "prefs.db");
+        switch (arrangement)
+        {
+            case "folder": Directory.CreateDirectory(prefs); break;
+            case "dangling link": File.CreateSymbolicLink(prefs, tmp["elsewhere/prefs.db"]); break;
+            case "fifo": Process.Start("mkfifo", prefs)!.WaitForExit(); break;
+            case "folder as -wal":
+                Assert.Equal(0, PawlixProcess.Run("--headless", "--frames", "1", "--data-dir", data).ExitCode);
+                Directory.CreateDirectory(prefs + "-wal");
+                break;
+        }
+
+        var r = PawlixProcess.Run("--headless", "--frames", "5", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 1, r.ToString());
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"pawlix: cannot use the saved game {Path.GetDirectoryName(prefs)}/{why}", line);
+        Assert.Empty(Directory.GetFiles(data, "prefs.db.damaged-*"));
+        Assert.False(Directory.Exists(tmp["elsewhere"]), "the link was followed");
+    }
+
+    [Fact]
+    public void A_saved_game_cut_short_is_set_aside_and_the_game_starts_afresh_saying_so_in_the_log_only()
+    {
+        using var tmp = new TempDir();
+        var data = tmp["data"];
+        Assert.Equal(0, PawlixProcess.Run("--headless", "--frames", "30", "--data-dir", data).ExitCode);
+        var prefs = Path.Combine(data, "prefs.db");
+        var whole = File.ReadAllBytes(prefs);
+        Assert.True(whole.Length > 4096, $"prefs.db is {whole.Length} bytes");
+        File.WriteAllBytes(prefs, whole[..(whole.Length - 1000)]);
+
+        var r = PawlixProcess.Run("--headless", "--frames", "30", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Single(Directory.GetFiles(data, "prefs.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Single(File.ReadAllLines(Path.Combine(data, "pawlix.log")), l => l.Contains("was unreadable"));
+        Assert.Equal("", r.Stderr);
+        Assert.Equal("", r.Stdout);   // the log's lines go to the log only
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1_while_the_first_plays_on()
+    {
+        using var tmp = new TempDir();
+        var data = tmp["data"];
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { PawlixProcess.Dll, "--headless", "--frames", "100000000", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        try
+        {
+            // The log is opened only once the folder is locked.
+            var deadline = DateTime.UtcNow.AddMinutes(1);
+            while (!File.Exists(Path.Combine(data, "pawlix.log")) && DateTime.UtcNow < deadline && !first.HasExited) Thread.Sleep(50);
+            Assert.False(first.HasExited, "the first copy ended early");
+
+            var r = PawlixProcess.Run("--headless", "--frames", "5", "--data-dir", data);
+
+            Assert.True(r.ExitCode == 1, r.ToString());
+            Assert.Equal($"pawlix: another copy of the game is already using the data folder {data}", r.Stderr.Trim());
+            Assert.False(first.HasExited, "the first copy was disturbed");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+
+        // Gone with the process that held it: the folder is free again.
+        Assert.Equal(0, PawlixProcess.Run("--headless", "--frames", "5", "--data-dir", data).ExitCode);
+    }
+}

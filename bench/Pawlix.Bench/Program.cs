@@ -7,6 +7,7 @@ using Pawlix.Engine;
 // Speed and memory of the play scenes, run through the headless host at a fixed 1/60 s per frame, plus the real
 // window under Xvfb and long soaks in child processes (so each one's memory is its own).
 //   dotnet run -c Release --project bench/Pawlix.Bench [-- --quick]
+//   dotnet run -c Release --project bench/Pawlix.Bench -- --server [--quick]   (the collection server)
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
@@ -20,6 +21,8 @@ if (args.Length >= 4 && args[0] == "--soak-child")
 }
 
 var quick = args.Contains("--quick");
+// The collection server has its own run: it needs the machine to itself.
+if (args.Contains("--server")) return ServerBench.Run(quick);
 #if DEBUG
 Console.WriteLine("warning: a Debug build; the figures are meant for -c Release");
 #endif

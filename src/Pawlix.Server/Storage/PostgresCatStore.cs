@@ -25,7 +25,10 @@ public sealed class PostgresCatStore : ICatStore
 
     public static async Task<PostgresCatStore> OpenAsync(string connectionString, ServerSettings settings, CancellationToken cancel)
     {
-        var source = NpgsqlDataSource.Create(connectionString);
+        var options = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same two statements over and over: prepared once per connection unless the deployment says otherwise.
+        if (options.MaxAutoPrepare == 0) options.MaxAutoPrepare = 8;
+        var source = NpgsqlDataSource.Create(options.ConnectionString);
         try
         {
             await using var connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);

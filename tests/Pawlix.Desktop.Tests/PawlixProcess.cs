@@ -19,17 +19,24 @@ internal static class PawlixProcess
     public static Result Run(params string[] args) => Start("dotnet", [Dll, .. args], null);
 
     /// <summary>Runs with a display: the one we have, else a fresh Xvfb through xvfb-run.</summary>
-    public static Result RunWithDisplay(params string[] args)
+    public static Result RunWithDisplay(params string[] args) => RunWithDisplay(null, args);
+
+    /// <summary>Runs with a display and these environment variables (a null value removes one).</summary>
+    public static Result RunWithDisplay(IReadOnlyDictionary<string, string?>? env, params string[] args) =>
+        StartWithDisplay("dotnet", [Dll, .. args], null, env);
+
+    /// <summary>Runs any program (a published pawlix) with a display, from <paramref name="workDir"/>.</summary>
+    public static Result StartWithDisplay(string file, string[] args, string? workDir, IReadOnlyDictionary<string, string?>? env)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run(args);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Start(file, args, workDir, env);
         const string xvfbRun = "/usr/bin/xvfb-run";
         var runner = File.Exists(xvfbRun) ? xvfbRun : FindOnPath("xvfb-run");
         if (runner == null)
             Assert.Fail("No DISPLAY and no xvfb-run: install the xvfb package (apt-get install xvfb xauth) to run the window test");
-        return Start(runner, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Dll, .. args], null);
+        return Start(runner, ["-a", "-s", "-screen 0 1280x1024x24", file, .. args], workDir, env);
     }
 
-    private static Result Start(string file, string[] args, string? workDir)
+    public static Result Start(string file, string[] args, string? workDir, IReadOnlyDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -39,6 +46,12 @@ internal static class PawlixProcess
             WorkingDirectory = workDir ?? Path.GetTempPath(),
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null)
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -51,7 +64,7 @@ internal static class PawlixProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -21,12 +21,21 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private RaylibAudio(bool ready) => _ready = ready;
 
-    /// <summary>Opens the sound device; without one the backend stays silent.</summary>
+    /// <summary>
+    /// Opens the sound device; without one the backend stays silent. The opening is quiet: neither the window
+    /// library's own warning nor the system sound library's probe messages reach the console, since
+    /// <see cref="Bind"/> logs the one line a player needs.
+    /// </summary>
     public static RaylibAudio Open()
     {
-        Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        using (AlsaErrors.Silenced()) Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLevel);
         return new RaylibAudio(Rl.IsAudioDeviceReady());
     }
+
+    /// <summary>The window library's log level for the rest of the run (the program sets the same before the window opens).</summary>
+    public const Raylib_cs.TraceLogLevel TraceLevel = Raylib_cs.TraceLogLevel.Warning;
 
     public bool HasDevice => _ready;
 

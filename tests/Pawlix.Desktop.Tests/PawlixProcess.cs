@@ -36,7 +36,7 @@ internal static class PawlixProcess
         return Start(runner, ["-a", "-s", "-screen 0 1280x1024x24", file, .. args], workDir, env);
     }
 
-    public static Result Start(string file, string[] args, string? workDir, IReadOnlyDictionary<string, string?>? env = null)
+    public static Result Start(string file, string[] args, string? workDir, IReadOnlyDictionary<string, string?>? env = null, TimeSpan? limit = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -55,10 +55,10 @@ internal static class PawlixProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
+        if (!p.WaitForExit(limit ?? Limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"pawlix {string.Join(' ', args)} did not finish within {Limit}");
+            Assert.Fail($"{Path.GetFileName(file)} {string.Join(' ', args)} did not finish within {limit ?? Limit}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);

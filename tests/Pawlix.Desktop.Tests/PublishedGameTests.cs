@@ -1,0 +1,156 @@
+using System.Reflection.PortableExecutable;
+using System.Runtime.InteropServices;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pawlix.Desktop.Tests;
+
+/// <summary>
+/// The game as a player gets it: the README's publish command for this machine, into a folder outside the checkout,
+/// then started from there on its own, with no SDK on the path: headless, and in a window for a screenshot.
+/// </summary>
+public class PublishedGameTests(PublishedGame published) : IClassFixture<PublishedGame>
+{
+    [Fact]
+    public void Every_asset_lies_beside_the_published_program()
+    {
+        var source = Path.Combine(PublishedGame.RepositoryRoot, "assets");
+        var copied = Path.Combine(published.Folder, "assets");
+        static Dictionary<string, long> Files(string root) => Directory.Exists(root)
+            ? Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(root, f), f => new FileInfo(f).Length)
+            : [];
+        var want = Files(source);
+        var have = Files(copied);
+        Assert.NotEmpty(want);
+        var missing = want.Keys.Where(k => !have.TryGetValue(k, out var n) || n != want[k]).OrderBy(k => k).ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} asset files missing or different in {copied}: {string.Join(", ", missing.Take(10))}");
+    }
+
+    [Fact]
+    public void The_published_folder_carries_its_own_runtime()
+    {
+        // A self-contained program names the runtime it includes; one that needs an installed .NET names a framework.
+        var config = File.ReadAllText(Path.Combine(published.Folder, "pawlix.runtimeconfig.json"));
+        Assert.Contains("\"includedFrameworks\"", config);
+        var native = OperatingSystem.IsWindows() ? "coreclr.dll" : OperatingSystem.IsMacOS() ? "libcoreclr.dylib" : "libcoreclr.so";
+        Assert.True(File.Exists(Path.Combine(published.Folder, native)), $"no {native} in {published.Folder}");
+    }
+
+    [Theory]
+    [InlineData("pawlix.dll")]
+    [InlineData("Pawlix.Engine.dll")]
+    [InlineData("Pawlix.Game.dll")]
+    public void The_games_code_is_compiled_ahead_of_time(string assembly)
+    {
+        using var pe = new PEReader(File.OpenRead(Path.Combine(published.Folder, assembly)));
+        var header = pe.PEHeaders.CorHeader;
+        Assert.NotNull(header);
+        // Ahead-of-time code (ReadyToRun) is announced by the managed native header; plain IL has none.
+        Assert.True(header.ManagedNativeHeaderDirectory.Size > 0, $"{assembly} holds IL only: the first frames would wait for the JIT");
+    }
+
+    [Theory]
+    [InlineData(null, 300)]     // the splash, then the menu
+    [InlineData("Game", 300)]   // a run of the normal mode
+    public void The_published_program_runs_headless_from_its_own_folder(string? scene, int frames)
+    {
+        using var tmp = new TempDir();
+        string[] args = scene == null
+            ? ["--headless", "--frames", $"{frames}", "--data-dir", tmp["data"]]
+            : ["--headless", "--frames", $"{frames}", "--scene", scene, "--data-dir", tmp["data"]];
+        var r = PawlixProcess.Start(published.Program, args, tmp.Path, PublishedGame.WithoutSdk());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(r.Stderr.Trim().Length == 0, r.ToString());
+        PublishedGame.AssertCleanLog(Path.Combine(tmp["data"], "pawlix.log"));
+    }
+
+    [Fact]
+    public void The_published_program_shows_its_window()
+    {
+        using var tmp = new TempDir();
+        var shot = tmp["shot.png"];
+        var r = PawlixProcess.StartWithDisplay(published.Program, ["--screenshot", shot, "--frames", "120", "--data-dir", tmp["data"]],
+            tmp.Path, PublishedGame.WithoutSdk());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r);
+        PublishedGame.AssertCleanLog(Path.Combine(tmp["data"], "pawlix.log"));
+
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, "the screenshot does not decode");
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < image.Height; y += 8)
+            for (var x = 0; x < image.Width; x += 8)
+            {
+                var c = Rl.GetImageColor(image, x, y);
+                colours.Add((c.R, c.G, c.B));
+            }
+            Assert.True(colours.Count >= 16, $"only {colours.Count} distinct colours: the picture looks blank");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>One publish for the whole class, in a temporary folder outside the checkout, removed afterwards.</summary>
+public sealed class PublishedGame : IDisposable
+{
+    private static readonly TimeSpan PublishLimit = TimeSpan.FromMinutes(10);
+
+    public PublishedGame()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "pawlix-published-" + Guid.NewGuid().ToString("N"));
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        var project = Path.Combine(RepositoryRoot, "src", "Pawlix.Desktop");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var r = PawlixProcess.Start(dotnet, ["publish", project, "-r", rid, "-o", Folder], RepositoryRoot, null, PublishLimit);
+        if (r.ExitCode != 0) throw new InvalidOperationException($"dotnet publish failed\n{r}");
+        Program = Path.Combine(Folder, OperatingSystem.IsWindows() ? "pawlix.exe" : "pawlix");
+        if (!File.Exists(Program)) throw new InvalidOperationException($"dotnet publish wrote no {Program}\n{r}");
+    }
+
+    public string Folder { get; }
+    public string Program { get; }
+
+    public static string RepositoryRoot { get; } = FindRoot();
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Pawlix.sln"))) return dir.FullName;
+        throw new InvalidOperationException("cannot find the checkout (Pawlix.sln) above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>
+    /// No hint of an installed .NET: the DOTNET_ variables of the test run are dropped, and the one place a program
+    /// that needs an installed runtime would look first points at an empty folder.
+    /// </summary>
+    public static Dictionary<string, string?> WithoutSdk()
+    {
+        var env = new Dictionary<string, string?>();
+        foreach (var key in Environment.GetEnvironmentVariables().Keys.Cast<string>())
+            if (key.StartsWith("DOTNET_", StringComparison.OrdinalIgnoreCase) || key.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase))
+                env[key] = null;
+        var empty = Path.Combine(Path.GetTempPath(), "pawlix-no-dotnet");
+        Directory.CreateDirectory(empty);
+        env["DOTNET_ROOT"] = empty;
+        return env;
+    }
+
+    /// <summary>A run that could not find a scene, a picture, a sound or the font says so in its log.</summary>
+    public static void AssertCleanLog(string log)
+    {
+        Assert.True(File.Exists(log), $"no log at {log}");
+        var bad = File.ReadAllLines(log).Where(l =>
+            l.Contains("missing", StringComparison.OrdinalIgnoreCase) || l.Contains("not found", StringComparison.OrdinalIgnoreCase) ||
+            l.Contains("Could not", StringComparison.Ordinal) || l.Contains("failed", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.True(bad.Count == 0, "the log reports trouble:\n" + string.Join("\n", bad));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

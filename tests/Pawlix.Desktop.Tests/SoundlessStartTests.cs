@@ -1,10 +1,10 @@
 namespace Pawlix.Desktop.Tests;
 
-/// <summary>A machine without sound: the window opens, the game plays silently, and the console says so once, in our words.</summary>
+/// <summary>A machine without sound: the window opens, the game plays silently, and says so once, in our words, in its log.</summary>
 public class SoundlessStartTests
 {
     [Fact]
-    public void Without_a_sound_device_the_console_carries_only_our_line()
+    public void Without_a_sound_device_the_console_stays_quiet_and_the_log_says_so_once()
     {
         using var tmp = new TempDir();
         // Leave the sound library no way to a device, even on a machine that has one: an empty ALSA configuration
@@ -21,8 +21,9 @@ public class SoundlessStartTests
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(r.Stderr.Trim().Length == 0, "standard error should stay empty:\n" + r);
-        var lines = r.Stdout.Split('\n', StringSplitOptions.TrimEntries);
-        Assert.Single(lines, l => l == "No sound device; playing silently");
         Assert.DoesNotContain("AUDIO", r.Stdout);
+        Assert.DoesNotContain("ALSA", r.Stdout);
+        var log = File.ReadAllLines(Path.Combine(tmp["data"], "pawlix.log"));
+        Assert.Single(log, l => l == "No sound device; playing silently");
     }
 }

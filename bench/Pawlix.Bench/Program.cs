@@ -23,6 +23,15 @@ if (args.Length >= 4 && args[0] == "--soak-child")
 var quick = args.Contains("--quick");
 // The collection server has its own run: it needs the machine to itself.
 if (args.Contains("--server")) return ServerBench.Run(quick);
+if (args.Contains("--human"))
+{
+    // Only the human player model: quick to run while tuning the steering.
+    var humans = new Report();
+    HumanBench.Run(humans, s => Console.Error.WriteLine($"  .. {s}"));
+    Console.WriteLine();
+    Console.WriteLine(humans.Table());
+    return 0;
+}
 #if DEBUG
 Console.WriteLine("warning: a Debug build; the figures are meant for -c Release");
 #endif
@@ -47,7 +56,10 @@ void Note(string s) => Console.Error.WriteLine($"  .. {s}");
     report.AddAtMost("scene_load_ms@Game", Stats.Median(times.Skip(1)), "ms", 50, "median of 10 more loads, each on a fresh library");
 }
 
-// 2. The frame without drawing, against the tower size.
+// 2. How tall a tower a person builds: the human player model.
+HumanBench.Run(report, Note);
+
+// 3. The frame without drawing, against the tower size.
 var sizes = quick ? new[] { 10, 100, 1000 } : new[] { 10, 25, 50, 100, 250, 500, 1000, 1500, 2000, 3000 };
 var windows = SimBench.Run(sizes, quick ? 900 : 1800, Note);
 foreach (var w in windows)
@@ -79,7 +91,7 @@ Directory.CreateDirectory(Paths.Results);
 var svg = Chart.FrameCost(windows.Select(w => (w.Size, w.Median, w.P99)).ToList(), "Pawlix \"Game\": frame cost without drawing, 1/60 s frames");
 File.WriteAllText(Path.Combine(Paths.Results, "frame_cost.svg"), svg);
 
-// 3. The whole frame in the real window with a 1000-cat tower.
+// 4. The whole frame in the real window with a 1000-cat tower.
 {
     var self = ChildProcess.Self(["--window-child", "1000", quick ? "600" : "1800"]);
     var cmd = WindowBench.WithDisplay(self.file, self.args, out var why);
@@ -98,7 +110,7 @@ File.WriteAllText(Path.Combine(Paths.Results, "frame_cost.svg"), svg);
     }
 }
 
-// 4. Start-up of the released program to its first drawn frame.
+// 5. Start-up of the released program to its first drawn frame.
 {
     var (ms, why) = WindowBench.Startup(quick ? 2 : 4);
     if (ms.Count == 0) report.Add("startup_ms", null, "ms", "≤ 1500 ms", null, why);
@@ -109,7 +121,7 @@ File.WriteAllText(Path.Combine(Paths.Results, "frame_cost.svg"), svg);
     }
 }
 
-// 5. Soaks: both modes at once, each in its own process.
+// 6. Soaks: both modes at once, each in its own process.
 {
     var frames = quick ? 40_000 : 200_000;
     const int mark = 20_000;

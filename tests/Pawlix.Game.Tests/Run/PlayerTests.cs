@@ -77,11 +77,11 @@ public class PlayerTests(ITestOutputHelper output)
     [InlineData("Game", 30, false)]
     [InlineData("Game", 30, true)]
     [InlineData("GameXtreme", 15, false)]
-    public void APlayerWhoWatchesTheCatsBuildsATallTower_InMostRuns(string scene, int goal, bool useTaps)
+    public void APlayerWhoWatchesTheCatsBuildsATallTower_InEveryRun(string scene, int goal, bool useTaps)
     {
         var sizes = Enumerable.Range(1, 10).Select(seed => PlayRun(scene, seed, goal, useTaps)).ToList();
         output.WriteLine($"{scene} taps={useTaps}: {string.Join(", ", sizes)}");
-        Assert.True(sizes.Count(s => s >= goal) >= 6, $"towers: {string.Join(", ", sizes)}");
+        Assert.True(sizes.All(s => s >= goal), $"towers: {string.Join(", ", sizes)}");
     }
 
     /// <summary>Nobody steers: every cat still ends in a landing or a miss, the run ends, and then nothing more drops.</summary>

@@ -81,7 +81,10 @@ public sealed class Rigidbody2D : Component
         set
         {
             _gravityScale = value;
-            if (Handle != null) Handle.Body.IgnoreGravity = value != 1f;
+            if (Handle == null) return;
+            Handle.Body.IgnoreGravity = value != 1f;
+            // A body resting asleep would not feel the new gravity until something woke it.
+            if (_bodyType == RigidbodyType2D.Dynamic) Handle.Body.Awake = true;
         }
     }
 

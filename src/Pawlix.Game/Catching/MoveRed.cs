@@ -26,6 +26,7 @@ public sealed class MoveRed : Component
     public bool foundCat;
     /// <summary>The last chance roll.</summary>
     public int randFoundCat;
+    /// <summary>The net's animator (on its picture), with the bool "FoundIt".</summary>
     public Animator? anim;
     /// <summary>The scene object "CanvasCamera", the layer that shows the caught cat.</summary>
     public GameObject? canvas;
@@ -36,7 +37,7 @@ public sealed class MoveRed : Component
 
     protected override void Start()
     {
-        anim = GetComponent<Animator>();
+        anim = GameObject.GetComponentInChildren<Animator>();
         canvas = World.Find(AnnouncementName);
         _canvasLayer = canvas?.GetComponent<Canvas>();
         _collider = GetComponent<Collider2D>();

@@ -25,6 +25,8 @@ public sealed class NetManager : Component
     public Template? net4Prefab;
     /// <summary>Shows the caught cat.</summary>
     public UIImage? newCatImage;
+    /// <summary>Shows the caught cat's name under its picture.</summary>
+    public UIText? newCatName;
     /// <summary>Set once a cat has been added to the collection in this visit.</summary>
     public bool newCat;
     /// <summary>The net contents, on "TotalCats".</summary>
@@ -115,7 +117,9 @@ public sealed class NetManager : Component
             AddNewCat(index);
             newCat = true;
         }
-        return _roster.listCats[index];
+        var template = _roster.listCats[index];
+        if (newCatName != null) newCatName.Text = template.ObjectName;
+        return template;
     }
 
     /// <summary>Adds the cat to the collection, drops it from the net's not-yet-owned list and shows the share button.</summary>

@@ -35,6 +35,7 @@ public class CatchTests
         Assert.True(w.Manager.newCat);
         Assert.DoesNotContain(cat, w.NetCats.NotOwnedOf(net) ?? []);
         Assert.Same(w.Roster.listCats[cat].GetComponent<SpriteRenderer>()!.Sprite, w.Manager.newCatImage!.Sprite);
+        Assert.Equal(w.Roster.listCats[cat].ObjectName, w.Manager.newCatName!.Text);
         Assert.True(w.ShareButton.ActiveSelf);
         Assert.Null(w.Net);
         Assert.True(w.Log.Contains("Found IT!!!"));
@@ -150,6 +151,7 @@ public class CatchTests
         w.GrabAndLower(8.5f);
         Assert.True(w.StirUntilCaught());
         Assert.False(w.AnnouncementShown);
+        Assert.Equal("found", w.Net!.GetComponentInChildren<Animator>()!.CurrentState?.Name);
         w.Release();
         Assert.False(w.AnnouncementShown);
         w.Frames(1);

@@ -6,9 +6,15 @@ using System.Text;
 namespace Pawlix.Bench;
 
 /// <summary>What one load run measured.</summary>
-internal sealed record LoadResult(long Requests, long Failures, double Seconds, double P50Ms, double P99Ms)
+internal sealed record LoadResult(long Requests, long Failures, double Seconds, int[] LatenciesMicros)
 {
     public double Rps => Requests / Seconds;
+    public double P50Ms => Percentile(LatenciesMicros, 0.50);
+    public double P99Ms => Percentile(LatenciesMicros, 0.99);
+
+    /// <summary>The latency below which the given share of answers came, from sorted microseconds.</summary>
+    public static double Percentile(int[] sorted, double p) =>
+        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] / 1000.0;
 }
 
 /// <summary>
@@ -50,8 +56,7 @@ internal static class HttpLoad
 
         var all = latencies.SelectMany(l => l).ToArray();
         Array.Sort(all);
-        double Percentile(double p) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(p * all.Length))] / 1000.0;
-        return new LoadResult(all.Length, failures.Sum(), measure.TotalSeconds, Percentile(0.50), Percentile(0.99));
+        return new LoadResult(all.Length, failures.Sum(), measure.TotalSeconds, all);
     }
 
     /// <summary>Reads one whole answer (headers and a Content-Length body); returns its status code.</summary>

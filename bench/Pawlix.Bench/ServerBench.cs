@@ -19,11 +19,13 @@ internal static class ServerBench
 {
     private const int Connections = 64;
     private const int ReadKeys = 2000;
+    private static int Rounds = 5;
 
     public static int Run(bool quick)
     {
         var report = new Report();
-        var measure = TimeSpan.FromSeconds(quick ? 2 : 5);
+        var measure = TimeSpan.FromSeconds(quick ? 1 : 2);
+        Rounds = quick ? 2 : 5;
         var warmup = TimeSpan.FromSeconds(1);
         void Note(string s) => Console.Error.WriteLine($"  .. {s}");
 
@@ -55,7 +57,7 @@ internal static class ServerBench
         Directory.CreateDirectory(Paths.Results);
         File.WriteAllText(Path.Combine(Paths.Results, quick ? "server-quick.md" : "server.md"),
             $"Measured {DateTime.Now:yyyy-MM-dd HH:mm} on {Environment.ProcessorCount} logical cores (load average {LoadAverage()} at the end), {Connections} connections, " +
-            $"{measure.TotalSeconds:F0} s each after {warmup.TotalSeconds:F0} s of warm-up{(quick ? " (quick run)" : "")}.\n\n{table}");
+            $"{Rounds} rounds of {measure.TotalSeconds:F0} s each of bare, load and save after {warmup.TotalSeconds:F0} s of warm-up{(quick ? " (quick run)" : "")}.\n\n{table}");
         return 0;
     }
 
@@ -64,7 +66,6 @@ internal static class ServerBench
         using var server = StartServer(storeArgs);
         var at = server.Endpoint;
         var readKeys = Enumerable.Range(0, ReadKeys).Select(i => Key($"reader-{i}")).ToArray();
-        var writeKeys = Enumerable.Range(0, Connections).Select(i => Key($"writer-{Guid.NewGuid()}")).ToArray();
 
         // Players to read: each of 2000 keys gets up to 24 cats.
         var seeded = HttpLoad.Run(at, Connections, TimeSpan.Zero, TimeSpan.FromSeconds(2), (c, n) =>
@@ -74,19 +75,33 @@ internal static class ServerBench
         });
         note($"seeded{suffix}: {seeded.Requests} saves, {seeded.Failures} failed; load average {LoadAverage()}");
 
-        var bare = HttpLoad.Run(at, Connections, warmup, measure, (_, _) => "/bare");
-        note($"bare{suffix}: {bare.Rps:F0} req/s, p50 {bare.P50Ms:F3} ms, p99 {bare.P99Ms:F3} ms, {bare.Failures} failed");
-        var load = HttpLoad.Run(at, Connections, warmup, measure, (c, n) => $"/Mostrar.php/{readKeys[(int)((n * 7919 + c * 131) % ReadKeys)]}/1");
-        note($"load{suffix}: {load.Rps:F0} req/s, p50 {load.P50Ms:F3} ms, p99 {load.P99Ms:F3} ms, {load.Failures} failed");
-        // Every save a new row: each connection has its own player and walks through the cats.
-        var save = HttpLoad.Run(at, Connections, warmup, measure, (c, n) => $"/Post.php/Pawlix/{writeKeys[c]}/{n % 32768}");
-        note($"save{suffix}: {save.Rps:F0} req/s, p50 {save.P50Ms:F3} ms, p99 {save.P99Ms:F3} ms, {save.Failures} failed");
+        // Rounds of bare, load and save side by side: on a shared machine the load around the bench changes, and
+        // each round's ratios compare runs made under the same conditions. The ratios are the rounds' medians.
+        var bares = new List<LoadResult>();
+        var loads = new List<LoadResult>();
+        var saves = new List<LoadResult>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var warm = round == 0 ? warmup : TimeSpan.FromSeconds(0.3);
+            bares.Add(HttpLoad.Run(at, Connections, warm, measure, (_, _) => "/bare"));
+            loads.Add(HttpLoad.Run(at, Connections, warm, measure, (c, n) => $"/Mostrar.php/{readKeys[(int)((n * 7919 + c * 131) % ReadKeys)]}/1"));
+            // Every save a new row: each connection has a new player each round and walks through the cats.
+            var writeKeys = Enumerable.Range(0, Connections).Select(_ => Key($"writer-{Guid.NewGuid()}")).ToArray();
+            saves.Add(HttpLoad.Run(at, Connections, warm, measure, (c, n) => $"/Post.php/Pawlix/{writeKeys[c]}/{n % 32768}"));
+            note($"round {round + 1}{suffix}: bare {bares[^1].Rps:F0}, load {loads[^1].Rps:F0}, save {saves[^1].Rps:F0} req/s; " +
+                 $"p99 load {loads[^1].P99Ms:F2} ms, save {saves[^1].P99Ms:F2} ms; load average {LoadAverage()}");
+        }
+        var bare = Merge(bares);
+        var load = Merge(loads);
+        var save = Merge(saves);
+        var loadVsBare = Median(Enumerable.Range(0, Rounds).Select(r => loads[r].Rps / bares[r].Rps));
+        var saveVsBare = Median(Enumerable.Range(0, Rounds).Select(r => saves[r].Rps / bares[r].Rps));
 
         report.Add($"server_load_rps{suffix}", load.Rps, "req/s", note: $"{load.Failures} failed");
         report.Add($"server_save_rps{suffix}", save.Rps, "req/s", note: $"durable: answered after the commit; {save.Failures} failed");
         report.Add($"server_bare_rps{suffix}", bare.Rps, "req/s", note: "fixed short text, same program and pipeline");
-        AtLeast(report, $"server_load_vs_bare{suffix}", load.Rps / bare.Rps, 0.75);
-        AtLeast(report, $"server_save_vs_bare{suffix}", save.Rps / bare.Rps, 0.2);
+        AtLeast(report, $"server_load_vs_bare{suffix}", loadVsBare, 0.75);
+        AtLeast(report, $"server_save_vs_bare{suffix}", saveVsBare, 0.2);
         report.Add($"server_load_p99_ms{suffix}", load.P99Ms, "ms", note: $"p50 {load.P50Ms:F3} ms");
         report.Add($"server_save_p99_ms{suffix}", save.P99Ms, "ms", note: $"p50 {save.P50Ms:F3} ms");
         report.AddAtMost($"server_p99_ms{suffix}", Math.Max(load.P99Ms, save.P99Ms), "ms", 10, "the larger of reads and writes");
@@ -103,6 +118,20 @@ internal static class ServerBench
         {
             return "unknown";
         }
+    }
+
+    /// <summary>All rounds as one run: requests over the total time, latencies pooled.</summary>
+    private static LoadResult Merge(List<LoadResult> runs)
+    {
+        var all = runs.SelectMany(r => r.LatenciesMicros).ToArray();
+        Array.Sort(all);
+        return new LoadResult(runs.Sum(r => r.Requests), runs.Sum(r => r.Failures), runs.Sum(r => r.Seconds), all);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static void AtLeast(Report report, string name, double value, double limit) =>

@@ -208,7 +208,8 @@ internal static class ServerBench
 
     private static void Sql(string connection, string sql)
     {
-        using var c = new NpgsqlConnection(connection);
+        // The bench's own set-up is plain synchronous SQL, which a multiplexing connection refuses.
+        using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connection) { Multiplexing = false }.ToString());
         c.Open();
         using var command = new NpgsqlCommand(sql, c);
         command.ExecuteNonQuery();

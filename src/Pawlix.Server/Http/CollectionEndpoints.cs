@@ -16,9 +16,9 @@ public static class CollectionEndpoints
 
     private static async Task<IResult> SaveAsync(string game, string key, string cat, ICatStore store, HttpContext context, ILogger<ICatStore> log)
     {
-        var problem = RequestRules.CheckGame(game) ?? RequestRules.CheckKey(key) ?? RequestRules.CheckCat(cat, out _);
+        short index = 0;
+        var problem = RequestRules.CheckGame(game) ?? RequestRules.CheckKey(key) ?? RequestRules.CheckCat(cat, out index);
         if (problem != null) return BadRequest(problem);
-        RequestRules.CheckCat(cat, out var index);
         try
         {
             // The answer waits for the commit: a 200 means the cat is on disk.

@@ -1,11 +1,17 @@
+using System.Runtime.CompilerServices;
+
 namespace Pawlix.Server.Tests.Support;
 
-/// <summary>A theory that needs the PostgreSQL cluster; without one it is reported as skipped, with the reason.</summary>
+/// <summary>
+/// A theory that needs the PostgreSQL cluster. Without one it is skipped, and the reason is part of its name, so
+/// even the plain `dotnet test` output says why.
+/// </summary>
 public sealed class PostgresTheoryAttribute : TheoryAttribute
 {
-    public PostgresTheoryAttribute()
+    public PostgresTheoryAttribute([CallerMemberName] string test = "")
     {
-        if (Backend.PostgresServer == null)
-            Skip = $"no PostgreSQL: {Backend.PostgresVariable} is not set (.ci/run starts a cluster and sets it)";
+        if (Backend.PostgresServer != null) return;
+        Skip = $"no PostgreSQL: {Backend.PostgresVariable} is not set (.ci/run starts a cluster and sets it)";
+        DisplayName = $"{test} [skipped: {Skip}]";
     }
 }

@@ -35,6 +35,19 @@ public class GameRoundTripTests
         public Cats Roster => World.Find("TotalCats")!.GetComponent<Cats>()!;
         public CatServer Server => World.Find("GameCenter")!.GetComponent<CatServer>()!;
 
+        /// <summary>Whether the catalogue's entry for cat <paramref name="index"/> is shown (a hidden object is not found).</summary>
+        public bool CatalogueShows(int index)
+        {
+            var name = Roster.listCats[index].ObjectName;
+            var entries = World.Find("Canvas/Entries")!.Transform;
+            for (var i = 0; i < entries.ChildCount; i++)
+            {
+                var entry = entries.GetChild(i).Find(name);
+                if (entry != null) return entry.GameObject.ActiveInHierarchy;
+            }
+            throw new InvalidOperationException($"the catalogue has no entry for cat {index} ({name})");
+        }
+
         public void SignIn()
         {
             // What the sign-in hands over on the frame after the game service reports success.
@@ -86,6 +99,15 @@ public class GameRoundTripTests
             Assert.Null(game.Server.LoadError);
             Assert.Equal(2, game.Server.LoadAdded);
             Assert.Equal([0, 1, 3, 4, 5, 7, 12], game.Roster.myCats);
+
+            // And the catalogue shows them.
+            game.World.LoadScene("Catalogo");
+            game.Host.RunFrames(3);
+            Assert.Equal("Catalogo", game.World.ActiveSceneName);
+            Assert.True(game.CatalogueShows(7));
+            Assert.True(game.CatalogueShows(12));
+            Assert.False(game.CatalogueShows(2));
+            Assert.StartsWith("7/", game.World.Find("Canvas/Counter")!.GetComponent<UIText>()!.Text);
         }
 
         // The loaded cats are in the new saved game, not only in memory.

@@ -34,6 +34,9 @@ public sealed class MoveRed : Component
 
     private Canvas? _canvasLayer;
     private Collider2D? _collider;
+    // The scene's manager and its music, looked up once: the net asks for them every frame it is held.
+    private NetManager? _netManager;
+    private MusicController? _music;
 
     protected override void Start()
     {
@@ -41,6 +44,9 @@ public sealed class MoveRed : Component
         canvas = World.Find(AnnouncementName);
         _canvasLayer = canvas?.GetComponent<Canvas>();
         _collider = GetComponent<Collider2D>();
+        var manager = World.Find(NetManager.ObjectName);
+        _netManager = manager?.GetComponent<NetManager>();
+        _music = manager?.GetComponent<MusicController>();
         var p = Transform.Position;
         startPosition = new Vector3(p.X, p.Y, 0);
     }
@@ -76,8 +82,7 @@ public sealed class MoveRed : Component
 
     private void InTheBin()
     {
-        var manager = World.Find(NetManager.ObjectName);
-        var music = manager?.GetComponent<MusicController>();
+        var music = _music;
         if (music != null && World.Prefs.GetInt(PrefKeys.Music) == 1 && music.IsMuteSong(1))
         {
             World.Log.Line($"Stirring: second track muted = {music.IsMuteSong(1)}, unmuting");
@@ -90,7 +95,7 @@ public sealed class MoveRed : Component
 
         anim?.SetBool("FoundIt", true);
         World.Log.Line("Found IT!!!");
-        var netManager = manager?.GetComponent<NetManager>();
+        var netManager = _netManager;
         var template = netManager?.GetNewCat();
         if (netManager?.newCatImage != null && template?.GetComponent<SpriteRenderer>()?.Sprite is { } picture)
             netManager.newCatImage.Sprite = picture;
@@ -103,7 +108,7 @@ public sealed class MoveRed : Component
 
     private void OutOfTheBin()
     {
-        var music = World.Find(NetManager.ObjectName)?.GetComponent<MusicController>();
+        var music = _music;
         if (music != null && !music.IsMuteSong(1)) music.TurnMute(1, false);
     }
 
@@ -115,9 +120,8 @@ public sealed class MoveRed : Component
         var particles = World.Find("Particle System")?.GetComponent<ParticleSystem>();
         if (particles != null && !particles.IsPlaying) particles.Play();
 
-        var manager = World.Find(NetManager.ObjectName);
-        var netManager = manager?.GetComponent<NetManager>();
-        var music = manager?.GetComponent<MusicController>();
+        var netManager = _netManager;
+        var music = _music;
         if (music != null)
         {
             music.MusicOfScene = netManager?.getCat;

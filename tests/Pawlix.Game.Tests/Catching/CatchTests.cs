@@ -190,3 +190,55 @@ public class CatchTests
         Assert.Contains(13, w.Roster.myCats);
     }
 }
+
+/// <summary>The catching scene's own buttons, pressed where a player sees them.</summary>
+public class CatchSceneButtonsTests
+{
+    private static void Tap(CatchWorld w, string path)
+    {
+        var offset = System.Numerics.Vector2.Zero;
+        for (var t = w.World.Find(path)!.Transform; t.Parent != null; t = t.Parent) offset += t.LocalPosition;
+        var scale = w.World.Find("Canvas")!.GetComponent<Canvas>()!.ScaleFactor;
+        w.World.Input.Tap((new System.Numerics.Vector2(540, 960) + offset) * scale);
+        w.Frames(3);
+    }
+
+    [Fact]
+    public void HomeGoesBackToTheMenu_AndSoDoesEscape()
+    {
+        using (var w = new CatchWorld(tempNet: 2))
+        {
+            Tap(w, "Canvas/ButtonMenu");
+            Assert.Equal("Menu", w.World.ActiveSceneName);
+        }
+        using (var w = new CatchWorld(tempNet: 2))
+        {
+            w.World.Input.SetKey(Key.Escape, true);
+            w.Frames(2);
+            Assert.Equal("Menu", w.World.ActiveSceneName);
+        }
+    }
+
+    [Theory]
+    [InlineData("Canvas/ButtonStore", 2)]
+    [InlineData("Canvas/NoNet/ToStore", 0)]
+    public void TheStoreButtonsAskForTheStore(string button, int tempNet)
+    {
+        using var w = new CatchWorld(tempNet: tempNet);
+        Tap(w, button);
+        // The store's scene is "Tienda"; until it is part of the game, asking for it only says so in the log.
+        Assert.True(w.World.ActiveSceneName == "Tienda" || w.Log.Contains("Scene 'Tienda' does not exist"), w.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheShareButtonAppearsForANewCatAndForNowOnlySaysSharingIsNotHereYet()
+    {
+        using var w = new CatchWorld(tempNet: 2);
+        Assert.False(w.ShareButton.ActiveSelf);
+        w.CatchACat();
+        Assert.True(w.ShareButton.ActiveSelf);
+        Tap(w, "CanvasCamera/Share");
+        Assert.True(w.Log.Contains("Share: sharing is not available yet"));
+        Assert.Equal("Basurero", w.World.ActiveSceneName);
+    }
+}

@@ -1,0 +1,53 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Desktop.Services;
+
+/// <summary>
+/// The game service on the desktop: signs in the local player of this data folder (<see cref="PlayerIdFile"/>) and
+/// shows its own leaderboard and achievements screens. The game posts no scores or achievements, so the screens say
+/// so. The sign-in's answer reaches the game through the frame loop's queue.
+/// </summary>
+internal sealed class DesktopGameService : IGameService
+{
+    private readonly string _dataDir;
+    private readonly FrameLoopQueue _queue;
+    private readonly OverlayLayer _overlays;
+    private readonly ILog _log;
+
+    public DesktopGameService(string dataDir, FrameLoopQueue queue, OverlayLayer overlays, ILog log)
+    {
+        _dataDir = dataDir;
+        _queue = queue;
+        _overlays = overlays;
+        _log = log;
+    }
+
+    public string LocalPlayerId { get; private set; } = "";
+
+    public void SignIn(Action<bool> completed)
+    {
+        bool ok;
+        try
+        {
+            LocalPlayerId = PlayerIdFile.LoadOrCreate(_dataDir);
+            ok = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Line($"Game service: cannot keep the local player in {_dataDir}: {e.Message}");
+            ok = false;
+        }
+        _queue.Post(() => completed(ok));
+    }
+
+    public void ShowLeaderboard() => Open("Leaderboard", "No scores have been posted to this service yet.");
+
+    public void ShowAchievements() => Open("Achievements", "No achievements have been posted to this service yet.");
+
+    private void Open(string title, string empty)
+    {
+        if (_overlays.IsModalOpen) return;
+        var player = LocalPlayerId.Length > 0 ? $"Signed in as {LocalPlayerId[..Math.Min(14, LocalPlayerId.Length)]}…" : "Not signed in.";
+        _overlays.Show(new ServiceBoard(title, [player, empty, "Pawlix sends none, so this screen stays empty."]));
+    }
+}

@@ -1,0 +1,54 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Desktop.Services;
+
+/// <summary>
+/// One of the desktop game service's own screens (its leaderboard or its achievements): a panel that says what the
+/// service holds for the player. It closes with its button or Escape.
+/// </summary>
+internal sealed class ServiceBoard : IOverlay
+{
+    private readonly OverlayButton _close = new("Close", "ui/button_green");
+    private float _scale = 0.5f;
+
+    public ServiceBoard(string title, IReadOnlyList<string> lines)
+    {
+        Title = title;
+        Lines = lines;
+    }
+
+    public string Title { get; }
+    public IReadOnlyList<string> Lines { get; }
+    public bool IsModal => true;
+    public bool IsClosed { get; private set; }
+
+    public bool HandleInput(in OverlayInput input)
+    {
+        if (_close.Handle(input, _scale, out _) || input.EscapePressed) IsClosed = true;
+        return true;
+    }
+
+    public void Advance(float seconds) { }
+
+    public void Close() => IsClosed = true;
+
+    public void Draw(OverlayCanvas canvas)
+    {
+        _scale = canvas.Scale;
+        var b = canvas.Bounds;
+        canvas.Fill(b, new Color(0, 0, 0, 0.6f));
+        var panel = Rect.FromCenter(b.Center, new System.Numerics.Vector2(940, 1150));
+        canvas.Picture("ui/panel", panel, Color.White);
+        var dark = new Color(0.23f, 0.16f, 0.28f);
+        canvas.Text(Title, new Rect(panel.X, panel.YMax - 230, panel.Width, 140), 76, dark);
+        canvas.Text("Game service (desktop)", new Rect(panel.X, panel.YMax - 300, panel.Width, 70), 36, new Color(0.45f, 0.38f, 0.5f));
+        var y = panel.YMax - 400;
+        foreach (var line in Lines)
+        {
+            canvas.Text(line, new Rect(panel.X + 80, y - 120, panel.Width - 160, 140), 42, dark);
+            y -= 150;
+        }
+        _close.Area = Rect.FromCenter(new System.Numerics.Vector2(panel.Center.X, panel.Y + 150), new System.Numerics.Vector2(420, 130));
+        _close.Draw(canvas, 54);
+    }
+}

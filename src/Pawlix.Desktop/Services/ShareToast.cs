@@ -1,0 +1,63 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Desktop.Services;
+
+/// <summary>
+/// A note at the foot of the picture after a share: where the picture was saved, that the path is on the clipboard,
+/// and a button that opens the folder. The game goes on underneath; it fades out by itself.
+/// </summary>
+internal sealed class ShareToast : IOverlay
+{
+    public const float ShowSeconds = 8f;
+    private const float FadeSeconds = 0.6f;
+    private readonly OverlayButton _open = new("Open folder", "ui/button_blue");
+    private readonly Action _openFolder;
+    private float _scale = 0.5f;
+    private Rect _area;
+
+    public ShareToast(string path, bool copied, Action openFolder)
+    {
+        Path = path;
+        Copied = copied;
+        _openFolder = openFolder;
+    }
+
+    public string Path { get; }
+    public bool Copied { get; }
+    public float Elapsed { get; private set; }
+    public bool IsModal => false;
+    public bool IsClosed { get; private set; }
+
+    public bool HandleInput(in OverlayInput input)
+    {
+        if (_open.Handle(input, _scale, out var took)) OpenFolder();
+        // A press on the note itself is not a press on the game behind it.
+        return took || (input.PointerPressed && _area.Contains(input.Pointer / _scale));
+    }
+
+    public void Advance(float seconds)
+    {
+        Elapsed += seconds;
+        if (Elapsed >= ShowSeconds) IsClosed = true;
+    }
+
+    public void OpenFolder() => _openFolder();
+
+    public void Close() => IsClosed = true;
+
+    public void Draw(OverlayCanvas canvas)
+    {
+        _scale = canvas.Scale;
+        var fade = Math.Clamp((ShowSeconds - Elapsed) / FadeSeconds, 0, 1);
+        var b = canvas.Bounds;
+        _area = new Rect(40, 40, b.Width - 80, 360);
+        canvas.Fill(_area, new Color(0.09f, 0.07f, 0.18f, 0.88f * fade));
+        var white = new Color(1, 1, 1, fade);
+        canvas.Text("Picture saved", new Rect(_area.X + 40, _area.YMax - 100, _area.Width - 80, 80), 50, new Color(1f, 0.85f, 0.35f, fade), TextAlign.MiddleLeft);
+        canvas.Text(Path, new Rect(_area.X + 40, _area.YMax - 220, _area.Width - 80, 120), 32, white, TextAlign.MiddleLeft);
+        var note = Copied ? "The path is on the clipboard." : "Copy the path above to send the picture.";
+        canvas.Text(note, new Rect(_area.X + 40, _area.Y + 30, _area.Width - 460, 100), 32, new Color(0.8f, 0.78f, 0.9f, fade), TextAlign.MiddleLeft);
+        _open.Area = new Rect(_area.XMax - 40 - 380, _area.Y + 25, 380, 110);
+        _open.Draw(canvas, 44);
+    }
+}

@@ -1,0 +1,62 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game;
+
+/// <summary>
+/// Rewarded videos: now and then offers one with the question panel, plays one when asked, and pays 150 coins for a
+/// video watched to its end (and shows the reward panel). A skipped or failed video pays nothing.
+/// </summary>
+public sealed class LumoAdsss : Component
+{
+    /// <summary>The only advert placement the game asks for.</summary>
+    public const string Placement = "rewardedVideo";
+    /// <summary>Coins for one video watched to the end.</summary>
+    public const int RewardCoins = 150;
+
+    /// <summary>The offer panel ("WatchVid", Yes/No); inactive until an offer is made.</summary>
+    public GameObject? Question;
+    /// <summary>The reward panel; shown when a video has played to its end.</summary>
+    public GameObject? Reward;
+
+    /// <summary>With a connection of any kind and a ready video, puts the offer up one time in three.</summary>
+    public void LaunchQuestion()
+    {
+        if (World.Device.Reachability == NetworkReachability.NotReachable) return;
+        if (!World.Adverts.IsReady(Placement)) return;
+        if (World.Random.Range(0, 3) == 0) Question?.SetActive(true);
+    }
+
+    /// <summary>Plays a video if one is ready; its result arrives later in <see cref="HandleShowResult"/>.</summary>
+    public void ShowRewardedAd()
+    {
+        var adverts = World.Adverts;
+        if (!adverts.IsReady(Placement)) return;
+        adverts.Show(Placement, HandleShowResult);
+    }
+
+    /// <summary>The advert service's report of one showing.</summary>
+    public void HandleShowResult(ShowResult result)
+    {
+        switch (result)
+        {
+            case ShowResult.Finished:
+                World.Log.Line("The ad was successfully shown.");
+                Reward?.SetActive(true);
+                Claim();
+                break;
+            case ShowResult.Skipped:
+                World.Log.Line("The ad was skipped before reaching the end.");
+                break;
+            case ShowResult.Failed:
+                World.Log.Line("The ad failed to be shown.");
+                break;
+        }
+    }
+
+    /// <summary>Adds the reward to the player's coins, stored at once so leaving the scene cannot lose them.</summary>
+    public void Claim()
+    {
+        var prefs = World.Prefs;
+        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + RewardCoins);
+    }
+}

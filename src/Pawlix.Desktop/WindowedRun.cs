@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pawlix.Desktop.Raylib;
 using Pawlix.Desktop.CommandLine;
+using Pawlix.Desktop.Services;
 using Pawlix.Engine;
 using Rl = Raylib_cs.Raylib;
 
@@ -28,15 +29,17 @@ internal static class WindowedRun
         var renderer = new RaylibRenderer();
         var audio = RaylibAudio.Open();
         GameHost? host = null;
+        DesktopPlatform? platform = null;
         try
         {
             host = Startup.TryCreate(options, renderer, audio, s =>
             {
                 renderer.Bind(s.Assets, s.Log);
                 audio.Bind(s.Log);
-                return s;
+                platform = new DesktopPlatform(s, CopyToClipboard, FolderOpener.Open);
+                return platform.Supply(s, new RaylibFrameCapture(renderer), new RaylibPngEncoder(), options.DevelopmentEnvironment);
             });
-            return host == null ? Program.ExitStartFailed : Loop(host, renderer, options, sinceMain);
+            return host == null || platform == null ? Program.ExitStartFailed : Loop(host, renderer, platform, options, sinceMain);
         }
         finally
         {
@@ -47,10 +50,11 @@ internal static class WindowedRun
         }
     }
 
-    private static int Loop(GameHost host, RaylibRenderer renderer, CommandLineOptions options, Stopwatch sinceMain)
+    private static int Loop(GameHost host, RaylibRenderer renderer, DesktopPlatform platform, CommandLineOptions options, Stopwatch sinceMain)
     {
         var world = host.World;
         var input = new RaylibInput();
+        var gate = new RaylibInputGate();
         var stats = new FrameStats();
         var frameLimit = options.Frames.HasValue ? Math.Max(1, options.Frames.Value) : int.MaxValue;
         var frame = 0;
@@ -65,11 +69,14 @@ internal static class WindowedRun
             world.Screen.SetSize(picture.Width, picture.Height);
             renderer.Picture = picture;
             input.Feed(world.Input, picture);
+            // The desktop's own panels (an advert, a game-service screen, the share note) answer first.
+            gate.Apply(world.Input, platform.Update(RaylibOverlayInput.Read(picture, Rl.GetFrameTime())));
 
             stats.BeginWork();
             Rl.BeginDrawing();
             Rl.ClearBackground(Raylib_cs.Color.Black);
             world.Step(Rl.GetFrameTime());
+            renderer.DrawOver(platform.Overlays.Draw(picture.Width, picture.Height).Items);
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             stats.EndWork(Rl.GetFrameTime());
             frame++;
@@ -83,6 +90,12 @@ internal static class WindowedRun
         }
         stats.LogSummary(world.Log, world.Drawing.DrawnSprites);
         return exit;
+    }
+
+    private static bool CopyToClipboard(string text)
+    {
+        Rl.SetClipboardText(text);
+        return true;
     }
 
     private static bool SaveScreenshot(string file, in PictureRect picture, ILog log)

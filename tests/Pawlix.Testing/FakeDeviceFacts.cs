@@ -6,5 +6,12 @@ namespace Pawlix.Testing;
 public sealed class FakeDeviceFacts : IDeviceFacts
 {
     public string SystemLanguage { get; set; } = "English";
-    public bool IsNetworkReachable { get; set; } = true;
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>Shorthand for tests that only care whether there is a network: on means a local network.</summary>
+    public bool IsNetworkReachable
+    {
+        get => Reachability != NetworkReachability.NotReachable;
+        set => Reachability = value ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    }
 }

@@ -37,6 +37,7 @@ public static class Program
             jobs.AddRange(Items.Jobs(Path.Combine(sprites, "coins"), Path.Combine(sprites, "nets")));
             jobs.AddRange(Ui.Jobs(Path.Combine(sprites, "ui")));
             jobs.AddRange(Catching.Jobs(sprites, Path.Combine(sprites, "nets")));
+            jobs.AddRange(ServiceArt.Jobs(Path.Combine(sprites, "ui")));
         }
         if (what is "all" or "audio")
         {

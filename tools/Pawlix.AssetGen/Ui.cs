@@ -56,7 +56,7 @@ public static class Ui
         return c;
     }
 
-    private static Canvas RoundButton(Rgba col)
+    internal static Canvas RoundButton(Rgba col)
     {
         var c = new Canvas(140, 140);
         c.Fill(new Circle(70, 76, 62), Line, 10, 0.35f);
@@ -94,7 +94,7 @@ public static class Ui
 
     // ------------------------------------------------------------------ icons
 
-    private enum IconStyle { White, Heart, Coin }
+    internal enum IconStyle { White, Heart, Coin }
 
     private static IEnumerable<(string, Func<Shape>, IconStyle)> Icons()
     {
@@ -164,7 +164,7 @@ public static class Ui
     }
 
     /// <summary>White glyph with a dark outline and a soft drop shadow; heart and coin get their own colours.</summary>
-    private static Canvas Icon(Func<Shape> draw, IconStyle style)
+    internal static Canvas Icon(Func<Shape> draw, IconStyle style)
     {
         var c = new Canvas(128, 128);
         var s = draw();

@@ -19,6 +19,8 @@ public sealed class CommandLineOptions
     public string? Server { get; set; }
     public List<string> Sets { get; } = new();
     public bool ShowHelp { get; set; }
+    /// <summary>Runs as inside the development environment: a share saves its picture but hands it to nothing.</summary>
+    public bool DevelopmentEnvironment { get; set; }
 
     /// <summary>Reads the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -57,6 +59,7 @@ public sealed class CommandLineOptions
                     if (!Uri.TryCreate(o.Server, UriKind.Absolute, out var server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
                         throw new ArgumentException($"--server needs an http or https address, not '{o.Server}'");
                     break;
+                case "--development": o.DevelopmentEnvironment = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

@@ -42,6 +42,16 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rl.EndScissorMode();
     }
 
+    /// <summary>Draws items in picture pixels over everything else, inside the picture (the desktop's own panels).</summary>
+    public void DrawOver(List<DrawItem> items)
+    {
+        if (items.Count == 0) return;
+        var picture = Picture;
+        BeginScissor(picture.WindowRectangle);
+        for (var i = 0; i < items.Count; i++) DrawItem(items[i], picture);
+        Rl.EndScissorMode();
+    }
+
     private void DrawItem(in DrawItem item, in PictureRect picture)
     {
         var tint = ToRaylib(item.Color);

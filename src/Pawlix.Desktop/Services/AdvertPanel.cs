@@ -61,7 +61,7 @@ internal sealed class AdvertPanel : IOverlay
         var sway = MathF.Sin(Elapsed * 2.2f) * 18f;
         canvas.Fill(new Rect(0, top - 150, b.Width, 150), new Color(0.07f, 0.05f, 0.15f));
         canvas.Text("Advert", new Rect(48, top - 150, 400, 150), 44, new Color(1f, 0.85f, 0.35f), TextAlign.MiddleLeft);
-        canvas.Text("Reward: 150 coins", new Rect(b.Width - 648, top - 150, 600, 150), 40, Color.White, TextAlign.MiddleRight);
+        canvas.Text("Rewarded video", new Rect(b.Width - 648, top - 150, 600, 150), 40, Color.White, TextAlign.MiddleRight);
 
         canvas.Picture("ui/title", new Rect(cx - 450 + sway, top - 760, 900, 520), Color.White);
         canvas.Text("A rewarded video would play here.", new Rect(60, top - 930, b.Width - 120, 120), 50, Color.White);

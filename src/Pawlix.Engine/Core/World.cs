@@ -23,6 +23,12 @@ public sealed class World
         Random = new GameRandom(services.Seed);
         DataDir = services.DataDir;
         GameSettings = services.GameSettings;
+        Adverts = services.Adverts ?? throw Missing(nameof(services.Adverts));
+        GameService = services.GameService ?? throw Missing(nameof(services.GameService));
+        FrameCapture = services.FrameCapture ?? throw Missing(nameof(services.FrameCapture));
+        Png = services.Png ?? throw Missing(nameof(services.Png));
+        Sharing = services.Sharing ?? throw Missing(nameof(services.Sharing));
+        IsDevelopmentEnvironment = services.DevelopmentEnvironment;
         Layers = Assets.Project.Layers;
         Objects = new SceneObjects(this);
         Routines = new RoutineScheduler(Time);
@@ -49,6 +55,13 @@ public sealed class World
     public string DataDir { get; }
     /// <summary>The game's own settings by name; a setting that was not given is absent.</summary>
     public IReadOnlyDictionary<string, string> GameSettings { get; }
+    public IAdvertService Adverts { get; }
+    public IGameService GameService { get; }
+    public IFrameCapture FrameCapture { get; }
+    public IPngEncoder Png { get; }
+    public IShareService Sharing { get; }
+    /// <summary>Inside the development environment: a share saves its picture and hands it to nothing.</summary>
+    public bool IsDevelopmentEnvironment { get; }
     public LayerTable Layers { get; }
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();

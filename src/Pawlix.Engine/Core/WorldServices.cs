@@ -21,4 +21,15 @@ public sealed record WorldServices
     public string DataDir { get; init; } = "";
     /// <summary>The game's own settings by name, as the program was given them.</summary>
     public IReadOnlyDictionary<string, string> GameSettings { get; init; } = new Dictionary<string, string>();
+    /// <summary>Rewarded video adverts; none unless the host has them.</summary>
+    public IAdvertService Adverts { get; init; } = NoAdverts.Instance;
+    /// <summary>The game service (sign-in, its leaderboard and achievement screens); none unless the host has one.</summary>
+    public IGameService GameService { get; init; } = NoGameService.Instance;
+    /// <summary>Reads back the drawn frame; a host that draws nothing captures an empty picture.</summary>
+    public IFrameCapture FrameCapture { get; init; } = NoFrameCapture.Instance;
+    public IPngEncoder Png { get; init; } = NoPngEncoder.Instance;
+    /// <summary>Where shared pictures go; nowhere unless the host says.</summary>
+    public IShareService Sharing { get; init; } = NoSharing.Instance;
+    /// <summary>The game runs inside the development environment: what would leave the game (a share) stays in it.</summary>
+    public bool DevelopmentEnvironment { get; init; }
 }

@@ -14,20 +14,34 @@ public sealed class SystemDeviceFacts : IDeviceFacts
 
     public string SystemLanguage { get; }
 
-    public bool IsNetworkReachable
+    /// <summary>A network interface that is up (other than loopback or a tunnel) is a local network; a mobile-broadband one alone is carrier data.</summary>
+    public NetworkReachability Reachability
     {
         get
         {
             // Some sandboxes and containers refuse to enumerate interfaces; treat that as offline.
             try
             {
-                return NetworkInterface.GetIsNetworkAvailable();
+                return Classify(NetworkInterface.GetAllNetworkInterfaces().Select(static n => (n.OperationalStatus, n.NetworkInterfaceType)));
             }
             catch (Exception)
             {
-                return false;
+                return NetworkReachability.NotReachable;
             }
         }
+    }
+
+    /// <summary>How the interfaces, by their state and kind, reach the network.</summary>
+    public static NetworkReachability Classify(IEnumerable<(OperationalStatus Status, NetworkInterfaceType Type)> interfaces)
+    {
+        var result = NetworkReachability.NotReachable;
+        foreach (var (status, type) in interfaces)
+        {
+            if (status != OperationalStatus.Up || type is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+            if (type is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2) result = NetworkReachability.ReachableViaCarrierDataNetwork;
+            else return NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        return result;
     }
 
     /// <summary>The English name of the culture's language without region or script: "es-MX" → "Spanish".</summary>

@@ -33,7 +33,7 @@ internal sealed class ServicesWorld : IDisposable
 
     private readonly string _dataDir;
 
-    /// <param name="probe">The connection probe's answer: null error means the page came back.</param>
+    /// <param name="probeError">The connection probe's answer: null means the page came back.</param>
     public ServicesWorld(int seed = 1, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         string? probeError = null, bool signInAccepted = true, string? dataDir = null, bool development = false, string scene = Scene)
     {
@@ -47,10 +47,10 @@ internal sealed class ServicesWorld : IDisposable
         GameService = new FakeGameService(queue) { Accepts = signInAccepted };
         Capture = new FakeFrameCapture(Gradient(540, 960));
         Clock = new FixedClock(new DateTime(2024, 3, 5, 14, 7, 9));
-        World = new World(new WorldServices
+        World = new World(WorldServices.ForTests(assets) with
         {
-            Assets = assets, Prefs = Prefs, Log = Log, Device = Device, Clock = Clock, Queue = queue, Web = Web, Seed = seed,
-            DataDir = _dataDir, Adverts = Adverts, GameService = GameService, FrameCapture = Capture, Png = Png, Sharing = Sharing,
+            Prefs = Prefs, Log = Log, Device = Device, Clock = Clock, Queue = queue, Web = Web, Seed = seed, DataDir = _dataDir,
+            Adverts = Adverts, GameService = GameService, FrameCapture = Capture, Png = Png, Sharing = Sharing,
             DevelopmentEnvironment = development,
         });
         World.Screen.SetSize(540, 960);

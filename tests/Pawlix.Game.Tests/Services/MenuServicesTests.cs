@@ -24,7 +24,13 @@ public class MenuServicesTests
             Web = new FakeWebClient(queue, url => url == GameCenter.DefaultProbeUrl && online ? (null, "ok") : ("offline", ""));
             Host = GameHost.Create(WorldServices.ForTests(assets) with
             {
-                Log = Log, Prefs = Prefs, Seed = 5, Queue = queue, Web = Web, Adverts = Adverts, GameService = Service,
+                Log = Log,
+                Prefs = Prefs,
+                Seed = 5,
+                Queue = queue,
+                Web = Web,
+                Adverts = Adverts,
+                GameService = Service,
             }, "Menu");
             World.Screen.SetSize(540, 960);
         }

@@ -49,8 +49,19 @@ internal sealed class ServicesWorld : IDisposable
         Clock = new FixedClock(new DateTime(2024, 3, 5, 14, 7, 9));
         World = new World(WorldServices.ForTests(assets) with
         {
-            Prefs = Prefs, Log = Log, Device = Device, Clock = Clock, Queue = queue, Web = Web, Seed = seed, DataDir = _dataDir,
-            Adverts = Adverts, GameService = GameService, FrameCapture = Capture, Png = Png, Sharing = Sharing,
+            Prefs = Prefs,
+            Log = Log,
+            Device = Device,
+            Clock = Clock,
+            Queue = queue,
+            Web = Web,
+            Seed = seed,
+            DataDir = _dataDir,
+            Adverts = Adverts,
+            GameService = GameService,
+            FrameCapture = Capture,
+            Png = Png,
+            Sharing = Sharing,
             DevelopmentEnvironment = development,
         });
         World.Screen.SetSize(540, 960);

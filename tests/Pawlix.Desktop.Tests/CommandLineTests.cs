@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--server needs an http or https address, not 'ftp://cats.test'", "--server", "ftp://cats.test")]
     [InlineData("--server needs an http or https address, not '127.0.0.1:5080'", "--server", "127.0.0.1:5080")]
+    [InlineData("--probe-url needs an http or https address, not 'file:///etc/hosts'", "--probe-url", "file:///etc/hosts")]
     public void Bad_options_exit_2_with_the_reason_and_the_usage(string message, params string[] args)
     {
         var r = PawlixProcess.Run(args);
@@ -24,6 +25,15 @@ public class CommandLineTests
         var settings = Pawlix.Desktop.CommandLine.CommandLineOptions.Parse(["--server", "http://127.0.0.1:5080"]).ToHostSettings();
         Assert.Equal("http://127.0.0.1:5080", settings.GameSettings[Pawlix.Game.CatServer.BaseUrlSetting]);
         Assert.Empty(Pawlix.Desktop.CommandLine.CommandLineOptions.Parse([]).ToHostSettings().GameSettings);
+    }
+
+    [Fact]
+    public void The_probe_and_development_options_reach_the_game()
+    {
+        var options = Pawlix.Desktop.CommandLine.CommandLineOptions.Parse(["--probe-url", "http://127.0.0.1:8080/", "--development"]);
+        Assert.Equal("http://127.0.0.1:8080/", options.ToHostSettings().GameSettings[Pawlix.Game.GameCenter.ProbeUrlSetting]);
+        Assert.True(options.DevelopmentEnvironment);
+        Assert.False(Pawlix.Desktop.CommandLine.CommandLineOptions.Parse([]).DevelopmentEnvironment);
     }
 
     [Fact]

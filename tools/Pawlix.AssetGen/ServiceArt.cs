@@ -1,6 +1,6 @@
 namespace Pawlix.AssetGen;
 
-/// <summary>Art of the adverts, the game-service buttons and sharing: the video button and three icons.</summary>
+/// <summary>Art of the adverts, the game-service buttons and sharing: the video and share buttons, two icons.</summary>
 public static class ServiceArt
 {
     public static IEnumerable<Action> Jobs(string dir)
@@ -8,8 +8,8 @@ public static class ServiceArt
         yield return () => Program.Save(Ui.Icon(Video, Ui.IconStyle.White), dir, "icon_video");
         yield return () => Program.Save(Ui.Icon(Podium, Ui.IconStyle.White), dir, "icon_leaderboard");
         yield return () => Program.Save(Ui.Icon(Trophy, Ui.IconStyle.White), dir, "icon_achievements");
-        yield return () => Program.Save(Ui.Icon(ShareArrow, Ui.IconStyle.White), dir, "icon_share");
         yield return () => Program.Save(VideoButton(), dir, "button_video");
+        yield return () => Program.Save(ShareButton(), dir, "button_share");
     }
 
     /// <summary>
@@ -21,6 +21,15 @@ public static class ServiceArt
         var c = Ui.RoundButton(Rgba.Hex("#ff9f38"));
         var icon = Ui.Icon(() => Video().Map(Affine.Scale(0.66f, 64, 64)), Ui.IconStyle.White);
         c.Draw(icon, 6, 2);
+        return c;
+    }
+
+    /// <summary>The catch's green share button, its icon painted in for the same reason: the picture must not show it.</summary>
+    private static Canvas ShareButton()
+    {
+        var c = Ui.Button(Rgba.Hex("#5cc85a"), 330);
+        var icon = Ui.Icon(() => ShareArrow().Map(Affine.Scale(0.72f, 64, 64)), Ui.IconStyle.White);
+        c.Draw(icon, (330 - 128) / 2, -3);
         return c;
     }
 

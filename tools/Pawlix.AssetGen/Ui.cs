@@ -41,17 +41,17 @@ public static class Ui
 
     // ------------------------------------------------------------------ buttons & panels
 
-    private static Canvas Button(Rgba col)
+    internal static Canvas Button(Rgba col, int w = 480)
     {
-        var c = new Canvas(480, 140);
+        var c = new Canvas(w, 140);
         float r = 54;
-        c.Fill(new RoundRect(10, 22, 470, 136, r), Line, 10, 0.35f);
-        var bevel = new RoundRect(8, 12, 472, 128, r);
-        var face = new RoundRect(8, 6, 472, 116, r);
+        c.Fill(new RoundRect(10, 22, w - 10, 136, r), Line, 10, 0.35f);
+        var bevel = new RoundRect(8, 12, w - 8, 128, r);
+        var face = new RoundRect(8, 6, w - 8, 116, r);
         c.Fill((bevel | face).Grow(4), Line);
         c.Fill(bevel, col.Shade(0.35f));
         c.Fill(face, LinearPaint.Vertical(6, 116, col.Lighten(0.3f), col, col.Shade(0.08f)));
-        c.Fill(new RoundRect(34, 14, 446, 56, 22), LinearPaint.Vertical(14, 56, Rgba.White.WithA(0.55f), Rgba.White.WithA(0.08f)), 2);
+        c.Fill(new RoundRect(34, 14, w - 34, 56, 22), LinearPaint.Vertical(14, 56, Rgba.White.WithA(0.55f), Rgba.White.WithA(0.08f)), 2);
         c.Fill(new Circle(50, 32, 6), Rgba.White, 2, 0.7f);
         return c;
     }

@@ -17,6 +17,8 @@ public sealed class CommandLineOptions
     public string? Language { get; set; }
     /// <summary>The collection server's base URL, e.g. http://127.0.0.1:5080.</summary>
     public string? Server { get; set; }
+    /// <summary>The page the sign-in's connection probe asks for instead of the game's own choice.</summary>
+    public string? ProbeUrl { get; set; }
     public List<string> Sets { get; } = new();
     public bool ShowHelp { get; set; }
     /// <summary>Runs as inside the development environment: a share saves its picture but hands it to nothing.</summary>
@@ -59,6 +61,11 @@ public sealed class CommandLineOptions
                     if (!Uri.TryCreate(o.Server, UriKind.Absolute, out var server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
                         throw new ArgumentException($"--server needs an http or https address, not '{o.Server}'");
                     break;
+                case "--probe-url":
+                    o.ProbeUrl = Next();
+                    if (!Uri.TryCreate(o.ProbeUrl, UriKind.Absolute, out var probe) || (probe.Scheme != Uri.UriSchemeHttp && probe.Scheme != Uri.UriSchemeHttps))
+                        throw new ArgumentException($"--probe-url needs an http or https address, not '{o.ProbeUrl}'");
+                    break;
                 case "--development": o.DevelopmentEnvironment = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
@@ -83,6 +90,14 @@ public sealed class CommandLineOptions
         Seed = Seed,
         Language = Language,
         Sets = Sets.ToArray(),
-        GameSettings = Server == null ? new Dictionary<string, string>() : new Dictionary<string, string> { [CatServer.BaseUrlSetting] = Server },
+        GameSettings = GameSettingsGiven(),
     };
+
+    private Dictionary<string, string> GameSettingsGiven()
+    {
+        var settings = new Dictionary<string, string>();
+        if (Server != null) settings[CatServer.BaseUrlSetting] = Server;
+        if (ProbeUrl != null) settings[GameCenter.ProbeUrlSetting] = ProbeUrl;
+        return settings;
+    }
 }

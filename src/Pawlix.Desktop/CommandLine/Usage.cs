@@ -15,6 +15,7 @@ public static class Usage
           --set OBJ.COMP.FIELD=VALUE   override a value of the first scene (repeatable)
           --lang NAME           pretend the system language is NAME (e.g. Spanish)
           --server URL          the collection server to save to and load from (default https://collection.pawlix.example)
+          --probe-url URL       the page the sign-in fetches to see whether the internet is there (default https://www.wikipedia.org/)
           --development         as inside the development environment: a share saves its picture, nothing more
           --help                this text
         """;

@@ -12,13 +12,20 @@ public sealed class GameCenter : Component
     /// <summary>A public page that is normally always up; a failed fetch means "no internet" and no sign-in.</summary>
     public const string DefaultProbeUrl = "https://www.wikipedia.org/";
 
+    /// <summary>The game setting that points the connection probe at another page (the program's --probe-url).</summary>
+    public const string ProbeUrlSetting = "ConnectionProbe";
+
     /// <summary>Set when a sign-in has succeeded; cleared once the identifier has been handed over.</summary>
     public bool exito;
 
     /// <summary>The page the connection probe asks for (a setting; a test or a local set-up points it elsewhere).</summary>
     public string probeUrl = DefaultProbeUrl;
 
-    protected override void Start() => StartRoutine(checkInternetConnection(OnConnectionChecked));
+    protected override void Start()
+    {
+        if (World.GameSettings.TryGetValue(ProbeUrlSetting, out var url) && !string.IsNullOrWhiteSpace(url)) probeUrl = url;
+        StartRoutine(checkInternetConnection(OnConnectionChecked));
+    }
 
     /// <summary>One fetch of the probe page; <paramref name="action"/> learns whether it came back without an error.</summary>
     public IEnumerator checkInternetConnection(Action<bool> action)

@@ -61,6 +61,14 @@ public class SignInTests
     }
 
     [Fact]
+    public void TheProbePage_IsAGameSetting()
+    {
+        using var w = new ServicesWorld(settings: new Dictionary<string, string> { [GameCenter.ProbeUrlSetting] = "http://127.0.0.1:9/up" });
+        w.Frames(5);
+        Assert.Equal(["http://127.0.0.1:9/up"], w.Web.RequestedUrls);
+    }
+
+    [Fact]
     public void AFailedSignIn_HandsNothingOver_AndLogsNothing()
     {
         using var w = new ServicesWorld(signInAccepted: false);

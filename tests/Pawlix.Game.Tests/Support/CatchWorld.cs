@@ -13,7 +13,7 @@ internal sealed class CatchWorld : IDisposable
     private readonly GameHost _host;
 
     public CatchWorld(int tempNet, int nets = 1, int seed = 1, Action<IPreferenceStore>? prefill = null, IPreferenceStore? prefs = null,
-        string scene = "Basurero")
+        string scene = "Basurero", Func<WorldServices, WorldServices>? services = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         if (tempNet != 0)
@@ -22,12 +22,13 @@ internal sealed class CatchWorld : IDisposable
             Prefs.SetInt(PrefKeys.Net(tempNet), nets);
         }
         prefill?.Invoke(Prefs);
-        _host = GameHost.Create(WorldServices.ForTests(new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly])) with
+        var given = WorldServices.ForTests(new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly])) with
         {
             Prefs = Prefs,
             Log = Log,
             Seed = seed,
-        }, scene);
+        };
+        _host = GameHost.Create(services?.Invoke(given) ?? given, scene);
         // 80 pixels a world unit with the scene's camera: whole-pixel pointer positions land on exact heights.
         World.Screen.SetSize(585, 1040);
         Frames(2);   // the roster loads; the net hangs; the net lists are worked out

@@ -35,7 +35,8 @@ internal sealed class ServicesWorld : IDisposable
 
     /// <param name="probeError">The connection probe's answer: null means the page came back.</param>
     public ServicesWorld(int seed = 1, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
-        string? probeError = null, bool signInAccepted = true, string? dataDir = null, bool development = false, string scene = Scene)
+        string? probeError = null, bool signInAccepted = true, string? dataDir = null, bool development = false, string scene = Scene,
+        IReadOnlyDictionary<string, string>? settings = null)
     {
         _dataDir = dataDir ?? Directory.CreateTempSubdirectory("pawlix-share-").FullName;
         var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
@@ -63,6 +64,7 @@ internal sealed class ServicesWorld : IDisposable
             Png = Png,
             Sharing = Sharing,
             DevelopmentEnvironment = development,
+            GameSettings = settings ?? new Dictionary<string, string>(),
         });
         World.Screen.SetSize(540, 960);
         World.Scenes.LoadNow("Services");

@@ -18,7 +18,13 @@ public class CollectionSyncTests
                 Prefs = Prefs,
                 Log = Log,
                 Seed = 3,
-                Web = new FakeWebClient(services.Queue, url => { Urls.Add(url); return server(url); }),
+                // Only the collection server answers; the sign-in's connection probe finds no internet.
+                Web = new FakeWebClient(services.Queue, url =>
+                {
+                    if (!url.StartsWith(Base, StringComparison.Ordinal)) return ("offline", "");
+                    Urls.Add(url);
+                    return server(url);
+                }),
                 GameSettings = new Dictionary<string, string> { [CatServer.BaseUrlSetting] = Base },
             };
             Prefs.SetInt(PrefKeys.Idiom, idiom);

@@ -231,14 +231,28 @@ public class CatchSceneButtonsTests
     }
 
     [Fact]
-    public void TheShareButtonAppearsForANewCatAndForNowOnlySaysSharingIsNotHereYet()
+    public void TheShareButtonAppearsForANewCat_AndSharesTheScreen()
     {
-        using var w = new CatchWorld(tempNet: 2);
-        Assert.False(w.ShareButton.ActiveSelf);
-        w.CatchACat();
-        Assert.True(w.ShareButton.ActiveSelf);
-        Tap(w, "CanvasCamera/Share");
-        Assert.True(w.Log.Contains("Share: sharing is not available yet"));
-        Assert.Equal("Basurero", w.World.ActiveSceneName);
+        var capture = new FakeFrameCapture(new RgbImage(585, 1040));
+        var sharing = new RecordingShare();
+        var dataDir = Directory.CreateTempSubdirectory("pawlix-catch-").FullName;
+        try
+        {
+            using var w = new CatchWorld(tempNet: 2, services: s => s with
+            {
+                DataDir = dataDir, FrameCapture = capture, Png = new RecordingPngEncoder(), Sharing = sharing,
+            });
+            Assert.False(w.ShareButton.ActiveSelf);
+            w.CatchACat();
+            Assert.True(w.ShareButton.ActiveSelf);
+            Tap(w, "CanvasCamera/Share");
+            Assert.Equal(1, capture.Captures);
+            Assert.Single(sharing.Requests);
+            Assert.Equal("Basurero", w.World.ActiveSceneName);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 }

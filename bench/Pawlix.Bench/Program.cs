@@ -82,6 +82,7 @@ foreach (var n in new[] { 10, 100, 1000, 3000 })
     }
 }
 report.AddAtMost("sim_scaling", At(1000).Median / At(10).Median, "×", 1.5, "median at 1000 ÷ median at 10");
+if (sizes.Contains(3000)) report.AddAtMost("sim_scaling@3000", At(3000).Median / At(10).Median, "×", 2, "median at 3000 ÷ median at 10");
 report.Add("drawn_sprites@10", At(10).DrawnMedian, "sprites", note: "median over the measured frames");
 var spriteRatio = At(1000).DrawnMedian / (double)Math.Max(1, At(10).DrawnMedian);
 report.Add("drawn_sprites@1000", At(1000).DrawnMedian, "sprites", "within 20 % of @10", Math.Abs(spriteRatio - 1) <= 0.2,

@@ -157,7 +157,9 @@ static JsonObject PlayScene(int mode)
                 ["LinearDrag"] = Tuning.TowerDrag,
                 ["Constraints"] = "FreezePositionY, FreezeRotation",
             },
-            new JsonObject { ["type"] = "TowerBehaviour" }),
+            new JsonObject { ["type"] = "TowerBehaviour" },
+            // The landed cats stack up on it: drawing looks up only the ones near the view.
+            new JsonObject { ["type"] = "StackedChildren" }),
     });
     objects.Add(new JsonObject
     {

@@ -27,20 +27,33 @@ public sealed class Transform
     public Vector2 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LocalVersion++; }
+        set { _localPosition = value; Changed(); }
     }
 
     /// <summary>Local rotation in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; LocalVersion++; }
+        set { _localRotation = value; Changed(); }
     }
 
     public Vector2 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalVersion++; }
+        set { _localScale = value; Changed(); }
+    }
+
+    /// <summary>The physics body riding the parent with this transform, told when the local pose changes.</summary>
+    internal PhysicsBody? Rider;
+
+    /// <summary>This transform's place among its parent's <see cref="StackedChildren"/>, told when the local pose changes.</summary>
+    internal StackEntry? Stacked;
+
+    private void Changed()
+    {
+        LocalVersion++;
+        if (Rider is { Group: { } group } rider) group.OnRiderMoved(rider);
+        if (Stacked is { } entry) entry.Owner.OnChildMoved(entry);
     }
 
     /// <summary>Sum of the local versions up the chain: changes whenever the world pose may have changed.</summary>
@@ -106,6 +119,7 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var oldParentActive = GameObject.ActiveInHierarchy;
+        if (Stacked is { } entry) entry.Owner.Leave(entry);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -116,8 +130,10 @@ public sealed class Transform
         }
         else
         {
-            LocalVersion++;
+            Changed();
         }
+        // Joins once the pose is set, so the stack keys it by its local height on the new parent.
+        if (parent?.GameObject.GetComponent<StackedChildren>() is { } stack) stack.Join(this);
         GameObject.OnParentChanged(oldParentActive);
     }
 

@@ -11,12 +11,13 @@ namespace Pawlix.Engine;
 /// pose back to the transform (world to local when parented).
 ///
 /// Kinematic rigidbodies under a parent ("riders": cats stacked on the tower) follow the parent instead. They are
-/// kept in one group per parent, so a step checks the parent's version once and each rider with a field compare.
-/// When the parent moved, each rider gets the velocity that carries it to its new pose during the step (rather than a
-/// teleport), so a dynamic cat resting on it is carried along by friction. Riders outside the
-/// <see cref="Physics2DWorld.SimulationBand"/> are parked: their Aether body is disabled (no broad-phase proxies, no
-/// island, no solver time) and they only cost the band test while their parent moves; they are woken and put in place
-/// as soon as they come back into the band.
+/// kept in one group per parent, in the order of their height on it. When the parent moved, each rider near the
+/// <see cref="Physics2DWorld.SimulationBand"/> gets the velocity that carries it to its new pose during the step
+/// (rather than a teleport), so a dynamic cat resting on it is carried along by friction. Riders outside the band are
+/// parked: their Aether body is disabled (no broad-phase proxies, no island, no solver time), and since the group finds
+/// the riders near the band by a range lookup, a parked rider costs nothing at all while it stays far away; it is woken
+/// and put in place as soon as it comes back into the band. A rider moved by code tells its group, which looks at it on
+/// the next step wherever it is.
 /// </summary>
 internal sealed class BodySync
 {
@@ -74,6 +75,7 @@ internal sealed class BodySync
                 _groupsByParent.Add(parent, g);
             }
             g.Add(b);
+            g.OnRiderMoved(b);
             b.SyncedLocalVersion = int.MinValue;
             // A rider is moved by its parent only; whatever velocity it had (it was falling) is dropped.
             b.Body.LinearVelocity = default;
@@ -114,8 +116,12 @@ internal sealed class BodySync
 
     // --- Before the step -------------------------------------------------------------------------
 
+    /// <summary>How many riders the last step looked at because their parent moved (the cost that must not grow with the tower).</summary>
+    public int RidersLookedAt { get; private set; }
+
     public void BeforeStep(float dt, NVector2 gravity)
     {
+        RidersLookedAt = 0;
         SyncFreeBodies(gravity);
         for (var i = 0; i < _groups.Count; i++) SyncRiders(_groups[i], dt);
         DropEmptyGroups();
@@ -157,18 +163,12 @@ internal sealed class BodySync
         var parentVersion = g.Parent.WorldVersion;
         var bandChanged = g.SyncedBandStamp != _bandStamp;
         var parentMoved = parentVersion != g.SyncedParentVersion || bandChanged;
-        var riders = g.Riders;
         if (!parentMoved)
         {
             // The usual quiet step: only riders moved by code need anything.
-            var poseCaptured = false;
-            for (var i = 0; i < riders.Count; i++)
-            {
-                var r = riders[i];
-                if (r.Transform.LocalVersion == r.SyncedLocalVersion && r.Transform.Parent == g.Parent) continue;
-                if (!poseCaptured) { g.CaptureParentPose(); poseCaptured = true; }
-                SyncRider(g, r, dt, null, false);
-            }
+            if (g.Moved.Count == 0) return;
+            g.CaptureParentPose();
+            SyncMovedRiders(g, dt, null, false, 0, 0);
             return;
         }
 
@@ -179,7 +179,47 @@ internal sealed class BodySync
         g.SyncedParentVersion = parentVersion;
         g.SyncedBandStamp = _bandStamp;
         var carrier = g.FindCarrier();
-        for (var i = 0; i < riders.Count; i++) SyncRider(g, riders[i], dt, carrier, scaleChanged);
+
+        // The riders near the band now, and those that were near it last time (still awake, maybe due to park).
+        var (start, end) = g.Near(_band);
+        int from, to;
+        if (g.WindowReorders == g.Reorders)
+        {
+            from = Math.Min(start, g.WindowStart);
+            to = Math.Min(g.Count, Math.Max(end, g.WindowEnd));
+        }
+        else
+        {
+            (from, to) = (0, g.Count);
+        }
+        for (var i = from; i < to; i++) SyncRider(g, g[i], dt, carrier, scaleChanged);
+        RidersLookedAt += to - from;
+        g.WindowStart = start;
+        g.WindowEnd = end;
+        g.WindowReorders = g.Reorders;
+        SyncMovedRiders(g, dt, carrier, scaleChanged, from, to);
+    }
+
+    /// <summary>Riders moved by code since the last step, except those the step has just looked at in [skipFrom, skipTo).</summary>
+    private void SyncMovedRiders(RiderGroup g, float dt, PhysicsBody? carrier, bool scaleChanged, int skipFrom, int skipTo)
+    {
+        var moved = g.Moved;
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var r = moved[i];
+            r.MovedInGroup = false;
+            if (r.Group != g) continue;
+            var index = r.ListIndex;
+            if (index >= skipFrom && index < skipTo) continue;
+            SyncRider(g, r, dt, carrier, scaleChanged);
+            // Awake outside the window (the band did not move to it): widen the window, so it is parked in time.
+            if (!r.Parked && r.Group == g && g.WindowReorders == g.Reorders)
+            {
+                g.WindowStart = Math.Min(g.WindowStart, index);
+                g.WindowEnd = Math.Max(g.WindowEnd, index + 1);
+            }
+        }
+        moved.Clear();
     }
 
     private void SyncRider(RiderGroup g, PhysicsBody r, float dt, PhysicsBody? carrier, bool scaleChanged)
@@ -237,7 +277,7 @@ internal sealed class BodySync
         for (var i = _groups.Count - 1; i >= 0; i--)
         {
             var g = _groups[i];
-            if (g.Riders.Count > 0) continue;
+            if (g.Count > 0) continue;
             var last = _groups.Count - 1;
             _groups[i] = _groups[last];
             _groups[i].ListIndex = i;
@@ -284,7 +324,14 @@ internal sealed class BodySync
     {
         foreach (var b in _free) { b.IsFree = false; b.ListIndex = -1; }
         foreach (var g in _groups)
-            foreach (var r in g.Riders) { r.Group = null; r.ListIndex = -1; }
+            for (var i = 0; i < g.Count; i++)
+            {
+                var r = g[i];
+                r.Group = null;
+                r.ListIndex = -1;
+                r.MovedInGroup = false;
+                if (r.Transform.Rider == r) r.Transform.Rider = null;
+            }
         _free.Clear();
         _groups.Clear();
         _groupsByParent.Clear();

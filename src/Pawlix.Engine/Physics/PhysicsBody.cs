@@ -6,7 +6,7 @@ namespace Pawlix.Engine;
 /// One Aether body and what it stands for: a Rigidbody2D, or a lone collider with no rigidbody above it (a static body).
 /// Also keeps what the transform sync needs to skip bodies nothing touched.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : IHeightOrdered
 {
     public PhysicsBody(Body body, Transform transform, Rigidbody2D? rigidbody, List<Collider2D> colliders)
     {
@@ -29,6 +29,10 @@ internal sealed class PhysicsBody
     public bool IsFree;
     public bool Parked;
     public bool Simulated = true;
+    /// <summary>Already on its group's list of riders to look at on the next step.</summary>
+    public bool MovedInGroup;
+
+    int IHeightOrdered.OrderIndex { get => ListIndex; set => ListIndex = value; }
 
     // --- What the transform looked like when the body last matched it ---------------------------
     public int SyncedWorldVersion = int.MinValue;

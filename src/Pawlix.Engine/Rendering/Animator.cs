@@ -79,6 +79,20 @@ public sealed class Animator : Component
 
     protected internal override void OnDestroy() => World.Drawing.Unregister(this);
 
+    protected internal override void OnEnable()
+    {
+        if (!Ticking) World.Drawing.Wake(this);
+    }
+
+    /// <summary>On the drawing system's list of animators it ticks.</summary>
+    internal bool Ticking;
+    /// <summary>When it was made, among all animators: the order they tick in.</summary>
+    internal int TickOrder;
+
+    /// <summary>Nothing to show until a new state or being switched on: no state, one picture that loops or has ended, or off.</summary>
+    internal bool IsIdle =>
+        _current == null || (_current.Frames.Count <= 1 && (_current.Loop || _endCalled)) || !IsActiveAndEnabled;
+
     private void Evaluate()
     {
         AnimState? chosen = null;
@@ -94,6 +108,7 @@ public sealed class Animator : Component
         _clipTime = 0;
         _endCalled = false;
         ShowFrame();
+        if (!Ticking && Awoken) World.Drawing.Wake(this);
     }
 
     internal void Advance(float dt)

@@ -5,7 +5,17 @@ namespace Pawlix.Engine;
 /// <summary>Draws a sprite at its object's pose. Drawing order: <see cref="SortingLayer"/>, then <see cref="SortingOrder"/>, low first.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (StackEntry is { } entry) entry.Owner.OnPictureChanged(entry);
+        }
+    }
     public Color Color { get; set; } = Color.White;
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
@@ -16,6 +26,9 @@ public sealed class SpriteRenderer : Component
     public bool IsVisible { get; internal set; }
 
     internal int Sequence { get; set; }
+
+    /// <summary>Set while the object is a child of a <see cref="StackedChildren"/>, which then draws it.</summary>
+    internal StackEntry? StackEntry { get; set; }
 
     /// <summary>The sprite's world bounds, ignoring rotation's exact shape (a safe, slightly larger box when rotated).</summary>
     public Rect Bounds

@@ -120,4 +120,29 @@ public class RiderTests
         Assert.Same(cats[10].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[10].Transform.Position));
         Assert.Null(s.Physics.OverlapPoint(cats[55].Transform.Position));
     }
+
+    [Fact]
+    public void A_tall_tower_looks_only_at_the_riders_near_the_band_and_wakes_far_ones_where_they_now_are()
+    {
+        var s = new PhysicsScene();
+        var tower = GameObject.Create(s.World, "Tower");
+        tower.AddComponent<Sway>().Amplitude = 0.5f;
+        var cats = Enumerable.Range(0, 1000).Select(i => Cat(s, "Cat" + i, tower.Transform, i)).ToList();
+        s.Physics.SimulationBand = new HeightBand(960, 1000);
+        s.Run(0.2f);
+        // The parent moves every step; only the riders near the band (and a little slack) are looked at.
+        Assert.InRange(s.Physics.Sync.RidersLookedAt, 40, 60);
+        Assert.Same(cats[980].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[980].Transform.Position));
+        Assert.Null(s.Physics.OverlapPoint(cats[3].Transform.Position));
+
+        // A parked cat moved by code takes its new place in the order and is woken there when the band comes to it.
+        cats[3].Transform.LocalPosition = new Vector2(6, 500.5f);   // beside the others, so a point finds it alone
+        s.Run(0.1f);
+        Assert.Null(s.Physics.OverlapPoint(cats[3].Transform.Position));
+        s.Physics.SimulationBand = new HeightBand(490, 510);
+        s.Run(0.1f);
+        Assert.Same(cats[3].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[3].Transform.Position));
+        Assert.Null(s.Physics.OverlapPoint(cats[980].Transform.Position));
+        Assert.InRange(s.Physics.Sync.RidersLookedAt, 20, 40);
+    }
 }

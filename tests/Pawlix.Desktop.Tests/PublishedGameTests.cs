@@ -105,7 +105,14 @@ public sealed class PublishedGame : IDisposable
         var rid = RuntimeInformation.RuntimeIdentifier;
         var project = Path.Combine(RepositoryRoot, "src", "Pawlix.Desktop");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var r = PawlixProcess.Start(dotnet, ["publish", project, "-r", rid, "-o", Folder], RepositoryRoot, null, PublishLimit);
+        // The README's command, with two differences that keep the suite quick: its own build folders (so it never
+        // shares intermediate files with a publish made by hand), and each assembly compiled ahead on its own instead
+        // of one composite image with the runtime, which takes minutes. The bench starts the composite build.
+        var artifacts = Folder + "-build";
+        var r = PawlixProcess.Start(dotnet,
+            ["publish", project, "-r", rid, "-o", Folder, "--artifacts-path", artifacts, "-p:PublishReadyToRunComposite=false"],
+            RepositoryRoot, null, PublishLimit);
+        try { Directory.Delete(artifacts, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (r.ExitCode != 0) throw new InvalidOperationException($"dotnet publish failed\n{r}");
         Program = Path.Combine(Folder, OperatingSystem.IsWindows() ? "pawlix.exe" : "pawlix");
         if (!File.Exists(Program)) throw new InvalidOperationException($"dotnet publish wrote no {Program}\n{r}");

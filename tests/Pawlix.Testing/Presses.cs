@@ -6,8 +6,6 @@ namespace Pawlix.Testing;
 /// <summary>Presses as a player makes them: through the world's input state, one frame down and one frame up.</summary>
 public static class Presses
 {
-    public const float Frame = 1f / 60f;
-
     /// <summary>
     /// Presses and releases the pointer on <paramref name="button"/> where it shows on screen (two frames). Fails when
     /// no point of the screen reaches it: hidden, disabled, off screen or covered by something in front.
@@ -17,9 +15,9 @@ public static class Presses
         var at = PointOn(world, button)
             ?? throw new InvalidOperationException($"no point of the {world.Screen.Width}×{world.Screen.Height} screen reaches the button on '{button.GameObject.Name}'");
         world.Input.SetPointer(true, at);
-        world.Step(Frame);
+        world.Step(TestWorlds.Frame);
         world.Input.SetPointer(false, at);
-        world.Step(Frame);
+        world.Step(TestWorlds.Frame);
     }
 
     /// <summary>Presses the button on the object at <paramref name="path"/>.</summary>
@@ -33,9 +31,9 @@ public static class Presses
     public static void PressKey(this World world, Key key)
     {
         world.Input.SetKey(key, true);
-        world.Step(Frame);
+        world.Step(TestWorlds.Frame);
         world.Input.SetKey(key, false);
-        world.Step(Frame);
+        world.Step(TestWorlds.Frame);
     }
 
     /// <summary>The middle of the points (on a 4-pixel grid) where a press reaches the button, or null.</summary>

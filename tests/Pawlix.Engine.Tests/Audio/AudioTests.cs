@@ -39,7 +39,7 @@ public class AudioTests
     public void TheBackendHearsPlayStopAndChanges_AndChangingTheClipStops()
     {
         var backend = new RecordingBackend();
-        var world = new World(WorldServices.ForTests(AssetLibrary.ForTests()) with { Audio = backend });
+        var world = TestWorlds.Create(AssetLibrary.ForTests(), s => s with { Audio = backend });
         var go = GameObject.Create(world, "fx");
         var source = go.AddComponent<AudioSource>();
         source.Clip = world.Assets.GetClip("click");

@@ -6,15 +6,14 @@ namespace Pawlix.Engine.Tests.Physics;
 internal sealed class PhysicsScene
 {
     public PhysicsScene(ProjectSettings? project = null) =>
-        World = new World(WorldServices.ForTests(AssetLibrary.ForTests(project)));
+        World = TestWorlds.Create(AssetLibrary.ForTests(project));
 
     public World World { get; }
     public Physics2DWorld Physics => World.Physics;
 
     public void Run(float seconds)
     {
-        var frames = (int)MathF.Round(seconds * 60f);
-        for (var i = 0; i < frames; i++) World.Step(1f / 60f);
+        World.Frames((int)MathF.Round(seconds * 60f));
     }
 
     public GameObject Floor(float y = 0, float width = 20, Transform? parent = null)

@@ -8,15 +8,7 @@ internal static class TestWorld
     public const float Frame = 1f / 60f;
 
     public static World Create(MemoryLog? log = null, AssetLibrary? assets = null, ProjectSettings? project = null) =>
-        new(WorldServices.ForTests(assets ?? AssetLibrary.ForTests(project, typeof(TestWorld).Assembly)) with
-        {
-            Log = log ?? new MemoryLog(),
-        });
-
-    public static void Frames(this World world, int count)
-    {
-        for (var i = 0; i < count; i++) world.Step(Frame);
-    }
+        TestWorlds.Create(assets ?? AssetLibrary.ForTests(project, typeof(TestWorld).Assembly), s => s with { Log = log ?? new MemoryLog() });
 }
 
 /// <summary>Writes every lifecycle call it gets, with the frame number, into a shared journal.</summary>

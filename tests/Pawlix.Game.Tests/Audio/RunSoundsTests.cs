@@ -20,8 +20,7 @@ public class RunSoundsTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Fx, fx);
         prefs.SetInt(PrefKeys.Tutorial, 0);
-        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Log = new MemoryLog(), Seed = 1 });
-        world.Scenes.LoadNow("S");
+        var world = TestWorlds.Open(assets, "S", s => s with { Prefs = prefs, Log = new MemoryLog(), Seed = 1 });
         world.Step(1f / 60);
         var game = world.Find("GameController")!.GetComponent<GameController>()!;
         game.towerSize = 3;    // a tower standing, lives left

@@ -23,8 +23,7 @@ internal sealed class RosterWorld
         assets.AddSceneText("WithRoster", RosterScene);
         assets.AddSceneText("Elsewhere", """{ "objects": [ { "name": "Floor" } ] }""");
         Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = log ?? new MemoryLog(), Seed = seed });
-        World.Scenes.LoadNow("WithRoster");
+        World = TestWorlds.Open(assets, "WithRoster", s => s with { Prefs = Prefs, Log = log ?? new MemoryLog(), Seed = seed });
     }
 
     public World World { get; }

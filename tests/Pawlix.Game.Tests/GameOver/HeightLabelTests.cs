@@ -16,9 +16,7 @@ public class HeightLabelTests
               { "name": "Marker", "template": "hud/HeightMarker", "components": [ { "type": "HighText", "valor": {{size}}, "xpos": 4.2 } ] }
             ] }
             """);
-        var world = new World(WorldServices.ForTests(assets) with { Prefs = new MemoryPreferenceStore(), Log = new MemoryLog() });
-        world.Screen.SetSize(540, 960);
-        world.Scenes.LoadNow("S");
+        var world = TestWorlds.Open(assets, "S", s => s with { Prefs = new MemoryPreferenceStore(), Log = new MemoryLog() }, (540, 960));
         world.Step(1f / 60);
         var label = world.Find("Marker/Label")!;
         Assert.Equal(size.ToString(System.Globalization.CultureInfo.InvariantCulture), label.GetComponent<TextRenderer>()!.Text);

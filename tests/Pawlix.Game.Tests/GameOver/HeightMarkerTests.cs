@@ -28,9 +28,7 @@ public class HeightMarkerTests
             { "objects": [ { "name": "Marker", "template": "hud/HeightMarker",
               "components": [ { "type": "HighText", "valor": {{valor}}, "xpos": 5.5 } ] } ] }
             """);
-        var world = new World(WorldServices.ForTests(assets) with { Prefs = new MemoryPreferenceStore(), Log = new MemoryLog(), Seed = 1 });
-        world.Screen.SetSize(width, height);
-        world.Scenes.LoadNow("M");
+        var world = TestWorlds.Open(assets, "M", s => s with { Prefs = new MemoryPreferenceStore(), Log = new MemoryLog(), Seed = 1 }, (width, height));
         world.Step(1f / 60);
 
         var marker = world.Find("Marker")!;

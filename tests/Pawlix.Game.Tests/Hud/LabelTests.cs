@@ -21,8 +21,7 @@ public class LabelTests
         {
             var assets = HudWorld.Library();
             assets.AddSceneText("L", LabelScene(opc, withController));
-            World = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Log = new MemoryLog(), Seed = 1 });
-            World.Scenes.LoadNow("L");
+            World = TestWorlds.Open(assets, "L", s => s with { Prefs = prefs, Log = new MemoryLog(), Seed = 1 });
             World.Step(HudWorld.Quarter);
         }
 

@@ -31,9 +31,7 @@ public class CreditsTests
                         "leaderboard": "Leaderboard", "record2": "Record2" } {{body}} ] } ] } {{extra}} ] }
                 """);
             if (idiom.HasValue) Prefs.SetInt(PrefKeys.Idiom, idiom.Value);
-            World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs });
-            World.Screen.SetSize(width, height);
-            World.Scenes.LoadNow("Menu");
+            World = TestWorlds.Open(assets, "Menu", s => s with { Prefs = Prefs }, (width, height));
             Panel = World.Find("Creditos")!;
             World.Step(0.1f);
         }

@@ -14,9 +14,7 @@ public class EffectsTests
               { "name": "Target", "position": [1, -2.5] },
               { "name": "It", "position": [0.34, 3], "components": [ {{components}} ] } ] }
             """);
-        var world = new World(WorldServices.ForTests(assets) with { Log = log ?? new MemoryLog() });
-        world.Screen.SetSize(width, height);
-        world.Scenes.LoadNow("S");
+        var world = TestWorlds.Open(assets, "S", s => s with { Log = log ?? new MemoryLog() }, (width, height));
         world.Step(1f / 60);
         return world;
     }

@@ -20,8 +20,7 @@ public class MoveElementTests
                 { "type": "SpriteRenderer", "Sprite": "thing" }{{anim}},
                 { "type": "MoveElement", {{fields}} } ] } ] }
             """);
-        var world = new World(WorldServices.ForTests(assets) with { Log = new MemoryLog() });
-        world.Scenes.LoadNow("M");
+        var world = TestWorlds.Open(assets, "M", s => s with { Log = new MemoryLog() });
         var element = world.Find("Element")!;
         return (world, element, element.GetComponent<MoveElement>()!);
     }

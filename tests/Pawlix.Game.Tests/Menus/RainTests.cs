@@ -25,8 +25,7 @@ public class RainTests
             """);
         var prefs = new MemoryPreferenceStore();
         setup?.Invoke(prefs);
-        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Seed = 7 });
-        world.Scenes.LoadNow("Menu");
+        var world = TestWorlds.Open(assets, "Menu", s => s with { Prefs = prefs, Seed = 7 });
         return (world, prefs);
     }
 

@@ -95,8 +95,7 @@ public class SceneChangeTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Money, 40);
         prefs.SetString(PrefKeys.PlayDate, "x");
-        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs });
-        world.Scenes.LoadNow("R");
+        var world = TestWorlds.Open(assets, "R", s => s with { Prefs = prefs });
         world.Step(1f / 60);
 
         Assert.False(prefs.HasKey(PrefKeys.Money));

@@ -22,8 +22,7 @@ public class OptionsTests
                       { "name": "Tutorial", "components": [ { "type": "UIImage" } ] } ] } ] }
                 """);
             setup?.Invoke(Prefs);
-            World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs });
-            World.Scenes.LoadNow("Menu");
+            World = TestWorlds.Open(assets, "Menu", s => s with { Prefs = Prefs });
             World.Step(1f / 60);
         }
 

@@ -202,8 +202,7 @@ public class CatTests
               { "name": "Main Camera", "components": [ { "type": "Camera", "OrthographicSize": 8 } ] },
               { "name": "Floor", "layer": "Floor", "position": [0, -3], "components": [ { "type": "BoxCollider2D", "Size": [40, 2] } ] } ] }
             """);
-        var world = new World(WorldServices.ForTests(assets));
-        world.Scenes.LoadNow("Menu");
+        var world = TestWorlds.Open(assets, "Menu");
         var cat = world.Instantiate(assets.GetTemplate("gato"), new Vector2(0, 2));
         world.Frames(1);
         var behaviour = cat.GetComponent<CatBehaviour>()!;
@@ -220,8 +219,7 @@ public class CatTests
     {
         var assets = AssetLibrary.ForTests(PlayFixture.Project, GameAssembly.Assembly);
         assets.AddSceneText("S", """{ "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera", "OrthographicSize": 5 } ] } ] }""");
-        var world = new World(WorldServices.ForTests(assets));
-        world.Scenes.LoadNow("S");
+        var world = TestWorlds.Open(assets, "S");
         var thing = GameObject.Create(world, "Thing");
         thing.Transform.Position = new Vector2(0, 20);
         thing.AddComponent<SpriteRenderer>().Sprite = assets.GetSprite("x");

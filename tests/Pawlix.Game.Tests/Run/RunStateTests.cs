@@ -20,8 +20,7 @@ public class RunStateTests
 
         var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
         assets.AddSceneText("Empty", """{ "objects": [ { "name": "Other" } ] }""");
-        var menu = new World(WorldServices.ForTests(assets));
-        menu.Scenes.LoadNow("Empty");
+        var menu = TestWorlds.Open(assets, "Empty");
         Assert.Null(GameController.Find(menu));
     }
 

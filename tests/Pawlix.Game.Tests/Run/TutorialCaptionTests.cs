@@ -20,8 +20,7 @@ public class TutorialCaptionTests
               { "name": "TutorialSprites", "components": [ { "type": "Animator" } ] },
               { "name": "Caption", "components": [ { "type": "UIText" }, { "type": "TutorialCaption", "pages": "TutorialSprites" } ] } ] }
             """);
-        var world = new World(WorldServices.ForTests(assets));
-        world.Scenes.LoadNow("T");
+        var world = TestWorlds.Open(assets, "T");
         return (world, world.Find("TutorialSprites")!.GetComponent<Animator>()!, world.Find("Caption")!.GetComponent<UIText>()!);
     }
 

@@ -125,8 +125,7 @@ public class CloudTests
     {
         var assets = AssetLibrary.ForTests(null, GameAssembly.Assembly);
         assets.AddSceneText("Menu", $$"""{ "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera" } ] }, {{Cloud("Cloud", -1, 2)}} ] }""");
-        var world = new World(WorldServices.ForTests(assets) with { Log = new MemoryLog() });
-        world.Scenes.LoadNow("Menu");
+        var world = TestWorlds.Open(assets, "Menu", s => s with { Log = new MemoryLog() });
         world.Step(1f / 60);
         world.Step(1f / 60);
         Assert.Equal(-0.98f, world.Find("Cloud")!.Transform.Position.X, 4);

@@ -44,9 +44,7 @@ internal sealed class HudWorld
         var assets = Library();
         assets.AddSceneText("Play", scene ?? Scene(mode));
         assets.AddSceneText("Menu", """{ "objects": [] }""");
-        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = 1 });
-        World.Screen.SetSize(540, 960);
-        World.Scenes.LoadNow("Play");
+        World = TestWorlds.Open(assets, "Play", s => s with { Prefs = Prefs, Log = Log, Seed = 1 }, (540, 960));
         Frame();
     }
 
@@ -79,10 +77,7 @@ internal sealed class HudWorld
 
     public void Frame(float dt = Quarter) => World.Step(dt);
 
-    public void Frames(int n, float dt = Quarter)
-    {
-        for (var i = 0; i < n; i++) Frame(dt);
-    }
+    public void Frames(int n, float dt = Quarter) => World.Frames(n, dt);
 
     /// <summary>A press on the end panel's score area (no button there); the release comes with the next frame.</summary>
     public void PressFrame(float dt = Quarter) => PressFrameAt(new Vector2(270, 600), dt);

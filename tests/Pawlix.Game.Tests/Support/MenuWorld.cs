@@ -56,9 +56,7 @@ internal sealed class MenuWorld
         assets.AddSceneText("Other", Other);
         FrameSeconds = frame;
         Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = 1 });
-        World.Screen.SetSize(540, 960);
-        World.Scenes.LoadNow(first);
+        World = TestWorlds.Open(assets, first, s => s with { Prefs = Prefs, Log = Log, Seed = 1 }, (540, 960));
     }
 
     public World World { get; }
@@ -68,10 +66,7 @@ internal sealed class MenuWorld
 
     public void Frame() => World.Step(FrameSeconds);
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Frame();
-    }
+    public void Frames(int n) => World.Frames(n, FrameSeconds);
 
     public void Open(string scene)
     {

@@ -54,8 +54,7 @@ internal sealed class MusicWorld
         assets.AddSceneText("Quiet", Quiet);
         assets.AddSceneText("OwnMusic", OwnMusic);
         Prefs = prefs ?? new MemoryPreferenceStore();
-        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = new MemoryLog(), Seed = 1 });
-        World.Scenes.LoadNow(first);
+        World = TestWorlds.Open(assets, first, s => s with { Prefs = Prefs, Log = new MemoryLog(), Seed = 1 });
         Frame();
     }
 
@@ -64,10 +63,7 @@ internal sealed class MusicWorld
 
     public void Frame() => World.Step(1f / 60);
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Frame();
-    }
+    public void Frames(int n) => World.Frames(n);
 
     public void Open(string scene)
     {

@@ -29,20 +29,12 @@ internal sealed class PlayWorld : IDisposable
     public GameController Controller => World.Find("GameController")!.GetComponent<GameController>()!;
     public Camera Camera => World.MainCamera!;
 
-    public void Frames(int n) { for (var i = 0; i < n; i++) World.Step(Frame); }
+    public void Frames(int n) => World.Frames(n);
 
     /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            World.Step(Frame);
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, int maxFrames) => World.RunUntil(condition, maxFrames);
 
-    public void Tap(float x, float y) { World.Input.Tap(new Vector2(x, y)); Frames(2); }
+    public void Tap(float x, float y) => World.TapAt(new Vector2(x, y));
 
     public void Dispose() => _host.Dispose();
 }
@@ -93,10 +85,8 @@ internal static class PlayFixture
         assets.AddTemplateText("flag", """{ "name": "Flag", "components": [ { "type": "SpriteRenderer", "Sprite": "flag" } ] }""");
         moreAssets?.Invoke(assets);
         assets.AddSceneText("Play", scene);
-        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs ?? Seen(), Log = log ?? new MemoryLog(), Seed = seed });
-        world.Screen.SetSize(size?.width ?? 540, size?.height ?? 960);
-        world.Scenes.LoadNow("Play");
-        return world;
+        return TestWorlds.Open(assets, "Play", s => s with { Prefs = prefs ?? Seen(), Log = log ?? new MemoryLog(), Seed = seed },
+            size ?? (540, 960));
     }
 
     /// <summary>The shipped project settings: its layers.</summary>
@@ -109,8 +99,6 @@ internal static class PlayFixture
         prefs.SetInt(PrefKeys.Tutorial, 0);
         return prefs;
     }
-
-    public static void Frames(this World world, int n) { for (var i = 0; i < n; i++) world.Step(PlayWorld.Frame); }
 
     public static GameController Controller(this World world) => world.Find("GameController")!.GetComponent<GameController>()!;
 }

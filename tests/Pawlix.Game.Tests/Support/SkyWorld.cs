@@ -39,8 +39,7 @@ internal sealed class SkyWorld
         prefill?.Invoke(Prefs);
         Assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         Assets.AddSceneText("SkyFixture", sceneJson);
-        World = new World(WorldServices.ForTests(Assets) with { Prefs = Prefs, Log = Log, Seed = seed });
-        World.Scenes.LoadNow("SkyFixture");
+        World = TestWorlds.Open(Assets, "SkyFixture", s => s with { Prefs = Prefs, Log = Log, Seed = seed });
         World.Step(Frame); // everything starts
     }
 
@@ -52,21 +51,10 @@ internal sealed class SkyWorld
     public ThrowMoney Thrower => World.Find("GameController")!.GetComponent<ThrowMoney>()!;
     public Camera Camera => World.MainCamera!;
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) World.Step(Frame);
-    }
+    public void Frames(int n) => World.Frames(n, Frame);
 
     /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            World.Step(Frame);
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, int maxFrames) => World.RunUntil(condition, maxFrames, Frame);
 
     /// <summary>Live objects carrying a component of type T (coins: <see cref="TouchMoney"/>).</summary>
     public List<T> All<T>() where T : Component => World.Objects.FindAll<T>().Where(c => !c.GameObject.IsDestroyed).ToList();

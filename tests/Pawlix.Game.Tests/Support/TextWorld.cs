@@ -19,7 +19,7 @@ internal sealed class TextWorld
         Assets.AddSceneText("Empty", Empty);
         foreach (var (name, json) in scenes) Assets.AddSceneText(name, json);
         prefill?.Invoke(Prefs);
-        World = new World(WorldServices.ForTests(Assets) with
+        World = TestWorlds.Create(Assets, s => s with
         {
             Prefs = Prefs,
             Log = Log,

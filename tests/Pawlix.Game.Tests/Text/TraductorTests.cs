@@ -164,8 +164,7 @@ public class TraductorTests
         var prefs = new MemoryPreferenceStore();
         foreach (var language in new[] { "English", "Spanish" })
         {
-            var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Device = new FakeDeviceFacts { SystemLanguage = language } });
-            world.Scenes.LoadNow("T");
+            var world = TestWorlds.Open(assets, "T", s => s with { Prefs = prefs, Device = new FakeDeviceFacts { SystemLanguage = language } });
             world.Step(1f / 60);
         }
         Assert.Equal(1, prefs.GetInt(PrefKeys.Idiom));

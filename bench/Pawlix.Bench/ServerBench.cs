@@ -30,7 +30,12 @@ internal static class ServerBench
         void Note(string s) => Console.Error.WriteLine($"  .. {s}");
 
         using (var sqlite = new TempFolder())
+        {
+            // What one durable commit costs at least on this disk right now: a durable save cannot be answered faster.
+            var (p50, p99) = FsyncMs(sqlite.Path);
+            report.Add("disk_fsync_ms_p99", p99, "ms", note: $"p50 {p50:F2} ms; 4 KiB written and synced, 200 times, in the data folder");
             Measure(report, "", [$"--Pawlix:DataDir={sqlite.Path}"], warmup, measure, Note);
+        }
 
         var (postgres, stop) = FindPostgres(Note);
         if (postgres == null) report.Add("server_load_rps@postgres", null, "req/s", note: "no PostgreSQL cluster could be started");
@@ -118,6 +123,27 @@ internal static class ServerBench
         {
             return "unknown";
         }
+    }
+
+    private static (double p50, double p99) FsyncMs(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "fsync-probe");
+        var times = new List<double>();
+        using (var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        {
+            var block = new byte[4096];
+            for (var i = 0; i < 200; i++)
+            {
+                stream.Write(block);
+                var started = Stopwatch.GetTimestamp();
+                stream.Flush(flushToDisk: true);
+                times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+        }
+        File.Delete(file);
+        times.Sort();
+        return (times[100], times[198]);
     }
 
     /// <summary>All rounds as one run: requests over the total time, latencies pooled.</summary>

@@ -44,6 +44,7 @@ public sealed class SqliteCatStore : ICatStore
         Execute(_writer, """
             PRAGMA journal_mode = WAL;
             PRAGMA synchronous = FULL;
+            PRAGMA wal_autocheckpoint = 0;
             CREATE TABLE IF NOT EXISTS cats (
                 player_key TEXT NOT NULL,
                 game TEXT NOT NULL,
@@ -60,7 +61,14 @@ public sealed class SqliteCatStore : ICatStore
 
         _cache = new CatListCache(settings.CacheEntries);
         _batcher = new WriteBatcher(Commit, settings.MaxBatch, settings.WriteQueue);
+        // Checkpoints copy the log back into the database and sync it: done here, off the writer, so no save
+        // waits for one (SQLite would otherwise run it inside whichever commit crosses the threshold).
+        _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
     }
+
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    private readonly Timer _checkpoints;
+    private int _checkpointing;
 
     public string Path { get; }
 
@@ -84,7 +92,9 @@ public sealed class SqliteCatStore : ICatStore
 
     public async ValueTask DisposeAsync()
     {
+        await _checkpoints.DisposeAsync().ConfigureAwait(false);
         await _batcher.DisposeAsync().ConfigureAwait(false);
+        Checkpoint();
         _insert.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearAllPools();
@@ -108,6 +118,26 @@ public sealed class SqliteCatStore : ICatStore
         }
         _cache.Committed(rows);
         return Task.CompletedTask;
+    }
+
+    private void Checkpoint()
+    {
+        // One at a time; a slow disk must not pile them up.
+        if (Interlocked.Exchange(ref _checkpointing, 1) == 1) return;
+        try
+        {
+            using var connection = new SqliteConnection(_connectionString);
+            connection.Open();
+            Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+        }
+        catch (SqliteException)
+        {
+            // Busy or failing now: the log keeps every commit, and the next checkpoint tries again.
+        }
+        finally
+        {
+            Volatile.Write(ref _checkpointing, 0);
+        }
     }
 
     private short[] Read(string key)

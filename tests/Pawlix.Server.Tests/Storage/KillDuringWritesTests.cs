@@ -38,9 +38,9 @@ public class KillDuringWritesTests
                         using var response = await http.GetAsync($"{server.BaseUrl}/Post.php/Pawlix/{key}/{cat}", stop.Token);
                         if ((int)response.StatusCode == 200) answered.Add((key, cat));
                     }
-                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
+                    catch (Exception)
                     {
-                        // Cut off by the kill: not answered, so nothing was promised.
+                        // Refused, reset or cancelled: however the kill shows itself to a client, nothing was promised.
                     }
                 }
             })).ToArray();

@@ -53,7 +53,7 @@ public sealed class GameOver : Component
             CheckRecord();
         }
 
-        if (!Input.PointerPressed) return;
+        if (!Pressed(Input)) return;
         switch (StateMachine)
         {
             case 0:
@@ -71,6 +71,10 @@ public sealed class GameOver : Component
                 break;
         }
     }
+
+    /// <summary>A press of the end sequence: the primary pointer, or Enter or Space on the desktop.</summary>
+    public static bool Pressed(InputState input) =>
+        input.PointerPressed || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
 
     /// <summary>Stores a new record for the mode when the tower beats the stored one (or there is none yet) and shows the label.</summary>
     public void CheckRecord()

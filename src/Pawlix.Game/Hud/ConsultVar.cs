@@ -6,7 +6,8 @@ namespace Pawlix.Game;
 /// <summary>
 /// A label that shows one value picked by <see cref="opc"/>, with its prefix: the run's numbers from the
 /// controller, the stored coins, or a mode's record (which also works on screens without a controller).
-/// A key it does not know, or a stored value that does not exist yet, leaves the label's text as it is.
+/// A key it does not know, or a record that does not exist yet, leaves the label's text as it is; coins never stored
+/// count as 0.
 /// </summary>
 public sealed class ConsultVar : Component
 {
@@ -55,7 +56,8 @@ public sealed class ConsultVar : Component
             case Kind.Life when gc != null: Show(Kind.Life, gc.life); break;
             case Kind.Money when gc != null: Show(Kind.Money, gc.money); break;
             case Kind.FinalScore when gc != null: Show(Kind.FinalScore, gc.towerSize); break;
-            case Kind.TotalMoney when gc != null && prefs.HasKey(PrefKeys.Money):
+            // No coins stored yet (the very first run) is a total of 0, not a blank amount on the end panel.
+            case Kind.TotalMoney when gc != null:
                 Show(Kind.TotalMoney, prefs.GetInt(PrefKeys.Money), gc.money);
                 break;
             case Kind.HighScore when prefs.HasKey(PrefKeys.Record):

@@ -324,9 +324,15 @@ public sealed class GameController : Component
         if (leftTouch) MoveIzq();
         if (rightTouch) MoveDer();
 
-        // 4. Presses.
+        // 4. Presses. On the desktop Enter, Space and the arrow keys turn the tutorial's pages as a press does.
         var input = Input;
-        if (input.PointerPressed) HandlePress(input);
+        var pageTurned = false;
+        if (input.PointerPressed) pageTurned = HandlePress(input);
+        else if (TutorialShowing && PageKeyPressed(input))
+        {
+            TurnTutorialPage();
+            pageTurned = true;
+        }
 
         // 5. Tilt.
         if (controller == 1 && !firstDrop && hasCat && !gameOver && Time.TimeScale == 1f
@@ -346,8 +352,9 @@ public sealed class GameController : Component
             if (input.GetKey(Key.Right)) MoveDer();
         }
 
-        // 8. Space: drop the first cat at once, or wake a held cat.
-        if (input.GetKeyDown(Key.Space))
+        // 8. Space: drop the first cat at once, or wake a held cat. A Space that turned a tutorial page did only that:
+        // dropping a cat as well left the tutorial to drop another, and two cats fell at every turn from then on.
+        if (input.GetKeyDown(Key.Space) && !pageTurned)
         {
             if (firstDrop)
             {
@@ -361,25 +368,36 @@ public sealed class GameController : Component
         }
     }
 
-    private void HandlePress(InputState input)
+    /// <summary>The tutorial's pages are up, waiting for the presses that turn them.</summary>
+    private bool TutorialShowing => _tutorial != null && !_tutorial.IsDestroyed && _tutorial.ActiveInHierarchy && StepCount <= 1;
+
+    private static bool PageKeyPressed(InputState input) =>
+        input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right);
+
+    /// <summary>The next tutorial page; the last one closes the tutorial, drops the first cat and starts the countdown.</summary>
+    private void TurnTutorialPage()
     {
-        if (_tutorial != null && !_tutorial.IsDestroyed && _tutorial.ActiveInHierarchy && StepCount <= 1)
+        World.Log.Line("Check tutorial");
+        StepCount += 1;
+        _tutorialAnimator?.SetInteger("Step", StepCount);
+        if (StepCount < 2) return;
+        StartRoutine(WaitToStart());
+        _tutorial!.SetActive(false);
+        CrearGato();
+        firstDrop = false;
+        StepCount += 1;
+    }
+
+    /// <summary>A press of the primary pointer: a tutorial page, a coin or a push. True when it turned a tutorial page.</summary>
+    private bool HandlePress(InputState input)
+    {
+        if (TutorialShowing)
         {
-            World.Log.Line("Check tutorial");
-            StepCount += 1;
-            _tutorialAnimator?.SetInteger("Step", StepCount);
-            if (StepCount >= 2)
-            {
-                StartRoutine(WaitToStart());
-                _tutorial.SetActive(false);
-                CrearGato();
-                firstDrop = false;
-                StepCount += 1;
-            }
-            return;
+            TurnTutorialPage();
+            return true;
         }
 
-        if (World.Prefs.GetInt(PrefKeys.Tutorial) != 0 && StepCount < 2) return;
+        if (World.Prefs.GetInt(PrefKeys.Tutorial) != 0 && StepCount < 2) return false;
 
         if (!firstDrop)
         {
@@ -407,6 +425,7 @@ public sealed class GameController : Component
             leftTouch = false;
             rightTouch = false;
         }
+        return false;
     }
 
     /// <summary>One step of the camera: up after the top of the tower during play, back to its foot once the run is over.</summary>

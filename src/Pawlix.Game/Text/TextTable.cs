@@ -88,6 +88,13 @@ public static class TextTable
         new("Atrapar", "Atrapar", "Catch", null),
         new("Remueve", "Arrastra la red al basurero\ny remueve hasta atrapar un gato", "Drag the net into the bin\nand stir until you catch a cat", null),
         new("SinRed", "No tienes ninguna red en uso.\n¡Consigue una en la Tienda!", "You have no net in use.\nGet one in the Store!", null),
+        new("GameOverTitle", "Fin de la partida", "Game over", null),
+        new("TapToContinue", "toca para continuar", "tap to continue", null),
+        new("BankHint", "Toca otra vez para guardar tus monedas", "Tap again to bank your coins", null),
+        new("BankHurry", "Toca para guardarlas todas ya", "Tap to bank them all now", null),
+        new("Toques", "Toques", "Taps", null),
+        new("Mando", "Palanca del mando", "Gamepad stick", null),
+        new("SalirPregunta", "¿Salir del juego?", "Quit the game?", null),
     ];
 
     // The index: the FNV-1a hash of every key, sorted, with the row each hash belongs to.

@@ -41,7 +41,9 @@ public class LabelTests
         { "finalScore", 0, 12, 0, null, null, null, 0, "12" },
         { "totalMoney", 0, 1, 12, 300, null, null, 0, "$300 + 12" },
         { "totalMoney", 0, 1, 0, 312, null, null, 0, "$312" },
-        { "totalMoney", 0, 1, 12, null, null, null, 0, "keep" },
+        // No "Money" stored yet (the first game over ever): a total of 0, never a blank amount.
+        { "totalMoney", 0, 1, 12, null, null, null, 0, "$0 + 12" },
+        { "totalMoney", 0, 1, 0, null, null, null, 0, "$0" },
         { "HighScore", 3, 1, 0, null, 30, 8, 0, "Récord: 30" },
         { "HighScore", 3, 1, 0, null, 30, null, 1, "Record: 30" },
         { "HighScore", 3, 1, 0, null, null, 8, 0, "keep" },

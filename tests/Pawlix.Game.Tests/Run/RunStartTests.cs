@@ -94,19 +94,89 @@ public class RunStartTests
         Assert.Equal(1, prefs.GetInt(PrefKeys.Tutorial));
     }
 
-    [Fact]
-    public void SpaceBeforeTheFirstCatDropsItAtOnce_WithoutCountdown_LeavingTheTutorialUp()
+    /// <summary>
+    /// On the desktop Space, Enter and the arrow keys are ordinary keys: on the tutorial each turns a page as a press
+    /// does, and the last one closes it with one cat and the countdown (Space used to drop a cat and leave the
+    /// tutorial up, so its next press dropped a second one).
+    /// </summary>
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    public void AKeyOnTheTutorialTurnsItsPageAsAPressWould_TheLastClosesItWithOneCatAndTheCountdown(Key key)
     {
         var prefs = new MemoryPreferenceStore();
         var world = PlayFixture.Create(PlayFixture.Scene(), prefs);
         world.Frames(2);
+        var gc = world.Controller();
+        var baseCat = gc.fallingCat;
+        var tutorial = world.Find("TutorialSprites")!;
+        void Press()
+        {
+            world.Input.SetKey(key, true);
+            world.Frames(1);
+            world.Input.SetKey(key, false);
+            world.Frames(1);
+        }
+
+        Press();
+        Assert.Equal(1, gc.StepCount);
+        Assert.Same(baseCat, gc.fallingCat);
+        Assert.True(tutorial.ActiveSelf);
+
+        Press();
+        Assert.Equal(3, gc.StepCount);
+        Assert.False(tutorial.ActiveSelf);
+        Assert.False(gc.firstDrop);
+        Assert.True(gc.ShowFirst);
+        Assert.NotSame(baseCat, gc.fallingCat);
+        Assert.Equal(1, FallingCats(world));
+    }
+
+    [Fact]
+    public void AfterSpaceClosedTheTutorialOnlyOneCatFallsAtATime_ForTheWholeRun()
+    {
+        using var play = new PlayWorld("Game", tutorialSeen: false);
+        play.Controller.IA = true;
+        play.Frames(2);
+        for (var i = 0; i < 3; i++)
+        {
+            play.World.Input.SetKey(Key.Space, i % 2 == 0);
+            play.Frames(1);
+        }
+        var most = 0;
+        play.RunUntil(() =>
+        {
+            most = Math.Max(most, FallingCats(play.World));
+            return play.Controller.towerSize >= 8;
+        }, 60 * 60);
+        Assert.True(play.Controller.towerSize >= 8, $"tower {play.Controller.towerSize}");
+        Assert.Equal(1, most);
+    }
+
+    [Fact]
+    public void SpaceBeforeTheFirstCatWithNoTutorialUpStillDropsIt()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var world = PlayFixture.Create(PlayFixture.Scene(), prefs);
+        world.Frames(1);
+        world.Find("TutorialSprites")!.SetActive(false);
         world.Input.SetKey(Key.Space, true);
         world.Frames(1);
         var gc = world.Controller();
         Assert.False(gc.firstDrop);
         Assert.False(gc.ShowFirst);
         Assert.NotSame(gc.bottomCat, gc.fallingCat);
-        Assert.True(world.Find("TutorialSprites")!.ActiveSelf);
+    }
+
+    /// <summary>Cats still falling (their behaviour on and active) anywhere in the scene.</summary>
+    private static int FallingCats(World world)
+    {
+        var n = 0;
+        foreach (var root in world.Objects.SceneRoots)
+            if (!root.IsDestroyed && root.GetComponent<CatBehaviour>() is { Enabled: true, activeScript: true }) n++;
+        return n;
     }
 
     /// <summary>How long the wait before the first picture and each picture last, per mode; then steering opens and the interface shows.</summary>

@@ -58,6 +58,13 @@ public class TextTableDataTests
         { "Atrapar", "Atrapar", "Catch", null },
         { "Remueve", "Arrastra la red al basurero\ny remueve hasta atrapar un gato", "Drag the net into the bin\nand stir until you catch a cat", null },
         { "SinRed", "No tienes ninguna red en uso.\n¡Consigue una en la Tienda!", "You have no net in use.\nGet one in the Store!", null },
+        { "GameOverTitle", "Fin de la partida", "Game over", null },
+        { "TapToContinue", "toca para continuar", "tap to continue", null },
+        { "BankHint", "Toca otra vez para guardar tus monedas", "Tap again to bank your coins", null },
+        { "BankHurry", "Toca para guardarlas todas ya", "Tap to bank them all now", null },
+        { "Toques", "Toques", "Taps", null },
+        { "Mando", "Palanca del mando", "Gamepad stick", null },
+        { "SalirPregunta", "¿Salir del juego?", "Quit the game?", null },
     };
 
     [Theory]

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Pawlix.Engine;
 
-public enum Key { Left, Right, Up, Down, Space, Escape, Enter, F11 }
-
 /// <summary>
 /// What the player did, sampled once at the start of each frame by the host.
 /// Screen positions are in pixels of the game's picture, origin bottom-left, y up.

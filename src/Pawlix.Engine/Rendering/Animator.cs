@@ -1,46 +1,6 @@
 using System.Reflection;
-using System.Text.Json;
 
 namespace Pawlix.Engine;
-
-/// <summary>A parameter test of an animation state: the state plays while the parameter has this value (bools: 0 or 1).</summary>
-public sealed class AnimCondition
-{
-    public string Parameter { get; set; } = "";
-    public int Value { get; set; }
-}
-
-/// <summary>A clip and the parameter values that select it. A non-looping clip holds its last frame and may call an operation at its end.</summary>
-public sealed class AnimState
-{
-    public string Name { get; set; } = "";
-    public List<AnimCondition> When { get; set; } = new();
-    public List<Sprite> Frames { get; set; } = new();
-    public float Fps { get; set; } = 10f;
-    public bool Loop { get; set; } = true;
-    /// <summary>Operation (no arguments) called on the object's components when a non-looping clip ends.</summary>
-    public string? OnEnd { get; set; }
-
-    public float Length => Frames.Count / MathF.Max(Fps, 0.001f);
-}
-
-/// <summary>Shared animation states from assets/animators.</summary>
-public sealed class AnimatorController
-{
-    public List<AnimState> States { get; } = new();
-
-    internal static AnimatorController Parse(AssetLibrary assets, string file, string text)
-    {
-        var reader = new SceneReader(assets, file, null, templateRoot: true);
-        using var doc = reader.ParseDocument(text);
-        if (!doc.RootElement.TryGetProperty("States", out var states))
-            throw new SceneDataException($"{file}: an animator controller is an object with a \"States\" list");
-        var recipe = reader.ReadValue(states, typeof(List<AnimState>), "States");
-        var c = new AnimatorController();
-        c.States.AddRange((List<AnimState>)recipe.Create(BuildContext.Probe)!);
-        return c;
-    }
-}
 
 /// <summary>
 /// Picks the first state whose conditions all hold and shows its frames on the object's sprite renderer or image.

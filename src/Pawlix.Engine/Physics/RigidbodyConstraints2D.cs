@@ -1,0 +1,13 @@
+namespace Pawlix.Engine;
+
+/// <summary>Axes a rigidbody may not move along or turn around.</summary>
+[Flags]
+public enum RigidbodyConstraints2D
+{
+    None = 0,
+    FreezePositionX = 1,
+    FreezePositionY = 2,
+    FreezePosition = FreezePositionX | FreezePositionY,
+    FreezeRotation = 4,
+    FreezeAll = FreezePosition | FreezeRotation,
+}

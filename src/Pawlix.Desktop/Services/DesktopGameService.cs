@@ -40,14 +40,14 @@ internal sealed class DesktopGameService : IGameService
         _queue.Post(() => completed(ok));
     }
 
-    public void ShowLeaderboard() => Open("Leaderboard", "No scores have been posted to this service yet.");
+    public void ShowLeaderboard() => Open("Leaderboard", "ui/icon_leaderboard", "No scores have been posted to this service yet.");
 
-    public void ShowAchievements() => Open("Achievements", "No achievements have been posted to this service yet.");
+    public void ShowAchievements() => Open("Achievements", "ui/icon_achievements", "No achievements have been posted to this service yet.");
 
-    private void Open(string title, string empty)
+    private void Open(string title, string icon, string empty)
     {
         if (_overlays.IsModalOpen) return;
         var player = LocalPlayerId.Length > 0 ? $"Signed in as {LocalPlayerId[..Math.Min(14, LocalPlayerId.Length)]}…" : "Not signed in.";
-        _overlays.Show(new ServiceBoard(title, [player, empty, "Pawlix sends none, so this screen stays empty."]));
+        _overlays.Show(new ServiceBoard(title, icon, [player, empty, "Pawlix sends none, so this screen stays empty."]));
     }
 }

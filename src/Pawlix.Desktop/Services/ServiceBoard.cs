@@ -11,13 +11,16 @@ internal sealed class ServiceBoard : IOverlay
     private readonly OverlayButton _close = new("Close", "ui/button_green");
     private float _scale = 0.5f;
 
-    public ServiceBoard(string title, IReadOnlyList<string> lines)
+    public ServiceBoard(string title, string icon, IReadOnlyList<string> lines)
     {
         Title = title;
+        Icon = icon;
         Lines = lines;
     }
 
     public string Title { get; }
+    /// <summary>The screen's picture, a sprite of the game's interface art.</summary>
+    public string Icon { get; }
     public IReadOnlyList<string> Lines { get; }
     public bool IsModal => true;
     public bool IsClosed { get; private set; }
@@ -42,11 +45,13 @@ internal sealed class ServiceBoard : IOverlay
         var dark = new Color(0.23f, 0.16f, 0.28f);
         canvas.Text(Title, new Rect(panel.X, panel.YMax - 230, panel.Width, 140), 76, dark);
         canvas.Text("Game service (desktop)", new Rect(panel.X, panel.YMax - 300, panel.Width, 70), 36, new Color(0.45f, 0.38f, 0.5f));
-        var y = panel.YMax - 400;
+        // The service's own picture, greyed: the board has nothing on it.
+        canvas.Picture(Icon, Rect.FromCenter(new System.Numerics.Vector2(panel.Center.X, panel.YMax - 400), new System.Numerics.Vector2(150, 150)), new Color(0.75f, 0.7f, 0.8f));
+        var y = panel.YMax - 500;
         foreach (var line in Lines)
         {
-            canvas.Text(line, new Rect(panel.X + 80, y - 120, panel.Width - 160, 140), 42, dark);
-            y -= 150;
+            canvas.Text(line, new Rect(panel.X + 80, y - 120, panel.Width - 160, 120), 40, dark);
+            y -= 128;
         }
         _close.Area = Rect.FromCenter(new System.Numerics.Vector2(panel.Center.X, panel.Y + 150), new System.Numerics.Vector2(420, 130));
         _close.Draw(canvas, 54);

@@ -23,17 +23,37 @@ public class WindowSmokeTests
             Assert.InRange(image.Height, image.Width * 16 / 9 - 1, image.Width * 16 / 9 + 1);
             var colours = new HashSet<(byte, byte, byte)>();
             for (var y = 0; y < image.Height; y += 8)
-            for (var x = 0; x < image.Width; x += 8)
-            {
-                var c = Rl.GetImageColor(image, x, y);
-                colours.Add((c.R, c.G, c.B));
-            }
+                for (var x = 0; x < image.Width; x += 8)
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
             Assert.True(colours.Count >= 16, $"only {colours.Count} distinct colours: the picture looks blank");
         }
         finally
         {
             Rl.UnloadImage(image);
         }
+    }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("garbage")]
+    public void A_damaged_font_falls_back_with_one_line_and_the_window_still_draws(string damage)
+    {
+        using var tmp = new TempDir();
+        var shot = tmp["shot.png"];
+        var assets = DemoAssets(tmp["assets"]);
+        var font = Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf");
+        var bytes = File.ReadAllBytes(font);
+        File.WriteAllBytes(font, damage == "cut short" ? bytes[..(bytes.Length / 3)] : [.. bytes[..4], .. new byte[4000].Select((_, i) => (byte)(i * 37))]);
+
+        var r = PawlixProcess.RunWithDisplay("--assets", assets, "--scene", "Demo", "--screenshot", shot, "--frames", "10", "--data-dir", tmp["data"]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r);
+        var log = File.ReadAllLines(Path.Combine(tmp["data"], "pawlix.log"));
+        Assert.Single(log, l => l.StartsWith($"Could not load the font {font}: ", StringComparison.Ordinal));
     }
 
     /// <summary>The shipped pictures and font with the demo scene (falling boxes, a label with accents, a button) as the only scene.</summary>

@@ -33,6 +33,12 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
         foreach (var path in candidates)
         {
             if (!File.Exists(path)) continue;
+            // The library's parser trusts the file; a damaged one would crash the program rather than fail.
+            if (FontFileCheck.Problem(path) is { } problem)
+            {
+                log.Line($"Could not load the font {path}: {problem}");
+                continue;
+            }
             var codepoints = FontCodepoints.All();
             var font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (!Rl.IsFontValid(font) || font.Texture.Id == 0)
@@ -40,7 +46,7 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
                 log.Line($"Could not load the font {path}");
                 continue;
             }
-            if (path != candidates[0]) log.Line($"Font {candidates[0]} is missing; using {path}");
+            if (path != candidates[0]) log.Line($"Font {candidates[0]} is missing or damaged; using {path}");
             // Text is drawn from a 96 px atlas at anything down to ~20 px: mipmaps keep small text crisp.
             Rl.GenTextureMipmaps(ref font.Texture);
             Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);

@@ -15,6 +15,9 @@ public sealed class SceneObjects
     private readonly List<Component> _physicsSteppers = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
+    // Beside the pending lists, so asking "already marked?" costs the same with one object or eighty thousand.
+    private readonly HashSet<GameObject> _pendingDestroySet = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> _pendingComponentDestroySet = new(ReferenceEqualityComparer.Instance);
     private bool _steppersDirty;
 
     internal SceneObjects(World world) => _world = world;
@@ -206,13 +209,13 @@ public sealed class SceneObjects
 
     internal void MarkForDestroy(GameObject go)
     {
-        if (go.IsDestroyed || _pendingDestroy.Contains(go)) return;
+        if (go.IsDestroyed || !_pendingDestroySet.Add(go)) return;
         _pendingDestroy.Add(go);
     }
 
     internal void MarkForDestroy(Component c)
     {
-        if (!c.IsDestroyed && !_pendingComponentDestroy.Contains(c)) _pendingComponentDestroy.Add(c);
+        if (!c.IsDestroyed && _pendingComponentDestroySet.Add(c)) _pendingComponentDestroy.Add(c);
     }
 
     internal void FlushDestroyed()
@@ -221,11 +224,16 @@ public sealed class SceneObjects
         {
             foreach (var c in _pendingComponentDestroy.ToArray()) DestroyComponentNow(c);
             _pendingComponentDestroy.Clear();
+            _pendingComponentDestroySet.Clear();
         }
         if (_pendingDestroy.Count > 0)
         {
-            foreach (var go in _pendingDestroy.ToArray()) DestroyNow(go);
+            foreach (var go in _pendingDestroy.ToArray()) DestroyNow(go, leaveRootLists: true);
             _pendingDestroy.Clear();
+            _pendingDestroySet.Clear();
+            // One pass over the roots for however many went this frame.
+            _sceneRoots.RemoveAll(static g => g.IsDestroyed);
+            _persistentRoots.RemoveAll(static g => g.IsDestroyed);
         }
         if (_steppersDirty)
         {
@@ -239,36 +247,41 @@ public sealed class SceneObjects
     /// <summary>Removes every object of the scene (not the persistent ones) at once: the scene is being replaced.</summary>
     internal void DestroySceneObjects()
     {
-        foreach (var go in _sceneRoots.ToArray()) DestroyNow(go);
+        // The list is emptied as a whole afterwards: removing each root on its own would cost the square of their number.
+        foreach (var go in _sceneRoots.ToArray()) DestroyNow(go, leaveRootLists: true);
         _sceneRoots.Clear();
         _pendingDestroy.RemoveAll(static g => g.IsDestroyed);
+        _pendingDestroySet.RemoveWhere(static g => g.IsDestroyed);
     }
 
     /// <summary>The game is closing: every object, persistent ones too, is removed at once.</summary>
     internal void DestroyEverything()
     {
         DestroySceneObjects();
-        foreach (var go in _persistentRoots.ToArray()) DestroyNow(go);
+        foreach (var go in _persistentRoots.ToArray()) DestroyNow(go, leaveRootLists: true);
         _persistentRoots.Clear();
         _pendingDestroy.Clear();
+        _pendingDestroySet.Clear();
         _pendingComponentDestroy.Clear();
+        _pendingComponentDestroySet.Clear();
     }
 
-    private void DestroyNow(GameObject go)
+    private void DestroyNow(GameObject go, bool leaveRootLists = false)
     {
         if (go.IsDestroyed) return;
-        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject, leaveRootLists);
         foreach (var c in go.Components.ToArray()) DestroyComponentNow(c, removeFromObject: false);
         go.IsDestroyed = true;
         if (go.Transform.Parent == null)
         {
+            if (leaveRootLists) return;
             _sceneRoots.Remove(go);
             _persistentRoots.Remove(go);
         }
         else
         {
             go.Transform.SetParent(null, keepWorldPose: false);
-            _sceneRoots.Remove(go);
+            if (!leaveRootLists) _sceneRoots.Remove(go);
         }
     }
 

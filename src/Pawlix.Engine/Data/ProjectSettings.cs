@@ -24,7 +24,17 @@ public sealed class ProjectSettings
             if (layers.Count == 0) layers.Add("Default");
             var pairs = new List<(string, string)>();
             if (root.TryGetProperty("ignoredLayerPairs", out var p))
-                foreach (var e in p.EnumerateArray()) pairs.Add((e[0].GetString() ?? "", e[1].GetString() ?? ""));
+            {
+                var i = 0;
+                foreach (var e in p.EnumerateArray())
+                {
+                    if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2 ||
+                        e[0].ValueKind != JsonValueKind.String || e[1].ValueKind != JsonValueKind.String)
+                        throw new SceneDataException($"{path}: ignoredLayerPairs[{i}] is {e.GetRawText()}, not two layer names such as [\"Cat\", \"Money\"]");
+                    pairs.Add((e[0].GetString()!, e[1].GetString()!));
+                    i++;
+                }
+            }
             return new ProjectSettings
             {
                 FirstScene = root.TryGetProperty("firstScene", out var f) ? f.GetString() ?? "" : "",

@@ -66,6 +66,8 @@ internal sealed class SceneReader
             var tname = t.ValueKind == JsonValueKind.String ? t.GetString()! : throw Fail(where, "\"template\" is a template name");
             try { e.BaseTemplate = _assets.GetTemplate(tname); }
             catch (SceneDataException ex) { throw Fail(where, ex.Message); }
+            // Building it would copy it into itself without end.
+            if (e.BaseTemplate.IsLoading) throw Fail(where, $"template '{tname}' contains itself");
         }
 
         if (o.TryGetProperty("components", out var comps))

@@ -15,6 +15,9 @@ public sealed class Template
 
     internal void SetData(ObjectEntry entry) => _entry = entry;
 
+    /// <summary>True while its file is being read: an instance of it met now would be the template inside itself.</summary>
+    internal bool IsLoading => _entry == null;
+
     private ObjectEntry Entry => _entry ?? throw new InvalidOperationException($"Template '{Name}' is still loading.");
 
     /// <summary>An inert copy for reading what the template holds.</summary>

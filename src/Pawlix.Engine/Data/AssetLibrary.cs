@@ -101,7 +101,8 @@ public sealed class AssetLibrary
     {
         if (_clips.TryGetValue(name, out var c)) return c;
         var path = IsSafeName(name) ? PathOf("audio", name, ".wav") : null;
-        if (path != null && File.Exists(path)) c = new AudioClip(name, MediaHeaders.WavLength(path), path);
+        // Strict: the audio library streams the file by its own header, so a header that lies must stop here.
+        if (path != null && File.Exists(path)) c = new AudioClip(name, MediaHeaders.WavLength(path, strict: true), path);
         else if (LenientMedia) c = new AudioClip(name, 1f);
         else throw new SceneDataException($"sound '{name}' not found (looked for {path ?? "an assets folder"})");
         _clips[name] = c;

@@ -22,8 +22,12 @@ internal static class MediaHeaders
         return (BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4)), BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4)));
     }
 
-    /// <summary>Length in seconds of a WAV file of PCM or floating-point samples; anything else throws <see cref="SceneDataException"/>.</summary>
-    public static float WavLength(string path)
+    /// <summary>
+    /// Length in seconds of a WAV file of PCM or floating-point samples; anything else throws <see cref="SceneDataException"/>.
+    /// A data chunk that claims more than the file holds counts the bytes that are there, unless <paramref name="strict"/>:
+    /// then it throws too, since the audio library would read past the end of the file while playing it.
+    /// </summary>
+    public static float WavLength(string path, bool strict = false)
     {
         using var f = File.OpenRead(path);
         var length = f.Length;
@@ -43,7 +47,8 @@ internal static class MediaHeaders
             // Unsigned, as the format defines it: a "negative" size is a huge one, and is caught by the next check.
             long size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
             var body = position + 8;
-            if (size > length - body)
+            var isData = id.SequenceEqual("data"u8);
+            if (size > length - body && (strict || !isData))
                 throw Bad(path, $"its \"{Printable(id)}\" chunk claims {size} bytes but only {length - body} follow in the file");
 
             if (id.SequenceEqual("fmt "u8))
@@ -53,15 +58,16 @@ internal static class MediaHeaders
                 f.ReadExactly(part);
                 (channels, rate, blockAlign) = CheckFormat(path, part);
             }
-            else if (id.SequenceEqual("data"u8))
+            else if (isData)
             {
-                if (blockAlign == 0) throw Bad(path, "its sound data comes before its format");
-                return (float)(size / blockAlign) / rate;
+                if (blockAlign == 0) throw Bad(path, "WAV sound without a readable format or data (its sound data comes before its format)");
+                return Math.Min(size, length - body) / (float)blockAlign / rate;
             }
 
             position = body + size + (size & 1);
         }
-        throw Bad(path, blockAlign == 0 ? "it has no format chunk" : "it has no sound data");
+        throw Bad(path, blockAlign == 0 ? "WAV sound without a readable format or data (it has no format chunk)"
+            : "WAV sound without a readable format or data (it has no sound data)");
     }
 
     private static (int channels, int rate, int blockAlign) CheckFormat(string path, ReadOnlySpan<byte> fmt)

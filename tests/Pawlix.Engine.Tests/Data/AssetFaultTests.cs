@@ -66,7 +66,7 @@ public sealed class AssetFaultTests : IDisposable
         { "no channels", "it has 0 channels" },
         { "format chunk too short", "its format chunk is 12 bytes" },
         { "data before format", "its sound data comes before its format" },
-        { "no data", "it has no sound data" },
+        { "no data", "without a readable format or data (it has no sound data)" },
         { "not RIFF", "not a WAV sound" },
     };
 

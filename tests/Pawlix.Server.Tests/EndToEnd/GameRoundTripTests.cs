@@ -5,8 +5,8 @@ using Pawlix.Testing;
 namespace Pawlix.Server.Tests.EndToEnd;
 
 /// <summary>
-/// The game as shipped (real scenes, saved game on disk, real web client) against the real server: a collection
-/// saved from one data folder comes back into a fresh one.
+/// The game as shipped (real scenes, saved game on disk, real web client, the menu's own sign-in) against the real
+/// server: a collection saved from one data folder through the options panel comes back into a fresh one.
 /// </summary>
 public class GameRoundTripTests
 {
@@ -24,10 +24,23 @@ public class GameRoundTripTests
                 PrefsFileName = "prefs.db",
                 Scene = "Menu",
                 Seed = 5,
-                GameSettings = new Dictionary<string, string> { [CatServer.BaseUrlSetting] = server },
-            }, [GameAssembly.Assembly]);
+                GameSettings = new Dictionary<string, string>
+                {
+                    [CatServer.BaseUrlSetting] = server,
+                    // The sign-in first checks that the internet answers; here the server's health page stands for it.
+                    [GameCenter.ProbeUrlSetting] = server + "/health",
+                },
+            }, [GameAssembly.Assembly], customize: s => s with { GameService = new FakeGameService(s.Queue) { PlayerId = Player } });
             Host.World.Screen.SetSize(540, 960);
             Host.RunFrames(3);
+            // Past the start prompt (shown once per data folder when the menu is opened directly), a tap to end the
+            // climb, and into the options panel.
+            World.Find("Canvas/PressStart")?.GetComponent<UIButton>()?.Click();
+            Host.RunFrames(1);
+            World.Input.Tap(new System.Numerics.Vector2(5, 5));
+            Host.RunFrames(2);
+            World.Find("Canvas/SecondMenu/ButtonOptions")!.GetComponent<UIButton>()!.Click();
+            Host.RunFrames(1);
         }
 
         public GameHost Host { get; }
@@ -48,12 +61,33 @@ public class GameRoundTripTests
             throw new InvalidOperationException($"the catalogue has no entry for cat {index} ({name})");
         }
 
-        public void SignIn()
+        /// <summary>Steps frames until the menu's sign-in has handed the player over (probe, sign-in, hand-over).</summary>
+        public void WaitForSignIn()
         {
-            // What the sign-in hands over on the frame after the game service reports success.
-            Server.usuario = Player;
-            Server.blocke = true;
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!Server.blocke && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(2);
+                Host.RunFrames(1);
+            }
+            Assert.True(Server.blocke, "the sign-in never handed the player over");
+            Assert.Equal(Player, Server.usuario);
+        }
+
+        /// <summary>The options panel's collection button, pressed; then frames until the server has answered.</summary>
+        public string Press(string button)
+        {
+            World.Find($"Canvas/Options/Panel/Collection/Buttons/{button}")!.GetComponent<UIButton>()!.Click();
             Host.RunFrames(1);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (Server.Busy && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(2);
+                Host.RunFrames(1);
+            }
+            Host.RunFrames(1);
+            Assert.False(Server.Busy, "the server never answered");
+            return World.Find("Canvas/Options/Panel/Collection/Message")!.GetComponent<UIText>()!.Text;
         }
 
         public void Run(Func<CatServer, System.Collections.IEnumerator> routine)
@@ -85,8 +119,8 @@ public class GameRoundTripTests
             // Two cats caught since the start, added the way a catch adds them.
             game.Roster.AddCat(7);
             game.Roster.AddCat(12);
-            game.SignIn();
-            game.Run(s => s.saveCats());
+            game.WaitForSignIn();
+            Assert.Equal("Collection saved", game.Press("Save"));
             Assert.Equal(0, game.Server.SaveFailures);
         }
         Directory.Delete(first, recursive: true);
@@ -94,10 +128,9 @@ public class GameRoundTripTests
         using (var game = new Game(fresh, server.BaseUrl))
         {
             Assert.Equal([0, 1, 3, 4, 5], game.Roster.myCats);
-            game.SignIn();
-            game.Run(s => s.loadCats());
+            game.WaitForSignIn();
+            Assert.Equal("Loaded 2 cats", game.Press("Load"));
             Assert.Null(game.Server.LoadError);
-            Assert.Equal(2, game.Server.LoadAdded);
             Assert.Equal([0, 1, 3, 4, 5, 7, 12], game.Roster.myCats);
 
             // And the catalogue shows them.
@@ -123,7 +156,9 @@ public class GameRoundTripTests
         {
             // A port nobody listens on: the connection is refused at once.
             using var game = new Game(dir, "http://127.0.0.1:9");
-            game.SignIn();
+            // Nobody answers the probe either, so there is no sign-in: hand the player over as sign-in would.
+            game.Server.usuario = Player;
+            game.Server.blocke = true;
             game.Run(s => s.loadCats());
             Assert.NotNull(game.Server.LoadError);
             Assert.Equal([0, 1, 3, 4, 5], game.Roster.myCats);

@@ -99,6 +99,19 @@ public class ServerBehaviourTests
         Assert.Equal((200, ""), await server.GetAsync($"/Mostrar.php/{key}/1"));
     }
 
+    [Theory]
+    [InlineData("/Mostrar.php/{key}/1")]
+    [InlineData("/Post.php/Pawlix/{key}/3")]
+    [InlineData("/Post.php/Pawlix/{key}/-3")]
+    public async Task AnswersArePlainUtf8Text(string path)
+    {
+        using var backend = Backend.Sqlite();
+        await using var server = await RunningServer.StartAsync(backend);
+        using var response = await server.Http.GetAsync(path.Replace("{key}", Keys.Fresh()));
+        Assert.Equal("text/plain", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("utf-8", response.Content.Headers.ContentType?.CharSet);
+    }
+
     [Fact]
     public async Task OnlyGetIsServed()
     {

@@ -12,6 +12,8 @@ internal static class WindowedRun
 {
     private const int StartWidth = 540;
     private const int StartHeight = 960;
+    /// <summary>The smallest window: below this the picture's texts and buttons stop being usable.</summary>
+    public const int MinimumWidth = 270, MinimumHeight = 480;
 
     public static int Run(CommandLineOptions options, Stopwatch sinceMain)
     {
@@ -23,6 +25,7 @@ internal static class WindowedRun
             Console.Error.WriteLine("pawlix: cannot open a window (no display? use --headless)");
             return Program.ExitStartFailed;
         }
+        Rl.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Rl.SetTargetFPS(60);
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape belongs to the game
 
@@ -60,7 +63,7 @@ internal static class WindowedRun
         var frame = 0;
         var exit = Program.ExitOk;
 
-        while (!Rl.WindowShouldClose())
+        while (!Rl.WindowShouldClose() && !world.QuitRequested)
         {
             if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
 

@@ -36,6 +36,7 @@ public static class Program
             jobs.AddRange(SkyObjects.Jobs(Path.Combine(sprites, "sky")));
             jobs.AddRange(Items.Jobs(Path.Combine(sprites, "coins"), Path.Combine(sprites, "nets")));
             jobs.AddRange(Ui.Jobs(Path.Combine(sprites, "ui")));
+            jobs.AddRange(DesktopArt.Jobs(Path.Combine(sprites, "ui")));
             jobs.AddRange(Catching.Jobs(sprites, Path.Combine(sprites, "nets")));
             jobs.AddRange(ServiceArt.Jobs(Path.Combine(sprites, "ui")));
         }

@@ -30,7 +30,6 @@ public static class Ui
         yield return () => Program.Save(Title(), dir, "title");
         yield return () => Program.Save(StudioLogo(), dir, "studio_logo");
         yield return () => Program.Save(TutorialTap(), dir, "tutorial_tap");
-        yield return () => Program.Save(TutorialTilt(), dir, "tutorial_tilt");
         yield return () => Program.Save(TutorialLand(), dir, "tutorial_land");
         yield return () => Program.Save(Paw(), dir, "paw");
         yield return () => Program.Save(Star(), dir, "star");
@@ -111,9 +110,15 @@ public static class Ui
         yield return ("options", () => Glyphs.GearShape(64, 64, 44), IconStyle.White);
         yield return ("credits", () => People(), IconStyle.White);
         yield return ("close", () => Cross(64, 64, 30, 18), IconStyle.White);
+        yield return ("quit", () => Power(), IconStyle.White);
         yield return ("heart", () => Glyphs.HeartShape(64, 66, 46), IconStyle.Heart);
         yield return ("coin", () => new Circle(64, 64, 44), IconStyle.Coin);
     }
+
+    /// <summary>The power sign: a ring open at the top and a bar through the gap.</summary>
+    private static Shape Power() =>
+        (new Circle(64, 70, 38) - new Circle(64, 70, 25) - new Polygon(new V2(64, 70), new V2(30, 10), new V2(98, 10)))
+        | new RoundRect(57, 18, 71, 72, 7);
 
     private static Shape Slash(float w) => new Stroke([new V2(26, 26), new V2(102, 102)], w);
 
@@ -384,15 +389,17 @@ public static class Ui
 
     private static Canvas TutorialTap()
     {
-        var c = new Canvas(400, 300);
-        var ink = new Ink(c, Line, 5);
+        // Wide enough for an arrow key on each side of the screen and tall enough for the whole hand.
+        const float dx = 90;
+        var c = new Canvas(580, 340);
+        var ink = new Ink(c, Affine.Translate(dx, 0), Line, 5);
         var screen = new RoundRect(40, 20, 360, 250, 26);
-        c.Fill(screen.Move(0, 8), Line, 12, 0.3f);
+        c.Fill(screen.Move(dx, 8), Line, 12, 0.3f);
         ink.Part(screen, Rgba.Hex("#4a4158"));
         var inner = new RoundRect(56, 36, 344, 234, 16);
-        c.Fill(inner & new RoundRect(0, 0, 200, 300, 0), LinearPaint.Vertical(36, 234, Rgba.Hex("#c9ecff"), Rgba.Hex("#8fd3f5")));
-        c.Fill(inner & new RoundRect(200, 0, 400, 300, 0), LinearPaint.Vertical(36, 234, Rgba.Hex("#ffe3ec"), Rgba.Hex("#ffb9cf")));
-        for (int y = 44; y < 230; y += 16) c.Fill(new RoundRect(198, y, 202, y + 9, 2), Rgba.White, 1, 0.9f);
+        ink.Fill(inner & new RoundRect(0, 0, 200, 300, 0), LinearPaint.Vertical(36, 234, Rgba.Hex("#c9ecff"), Rgba.Hex("#8fd3f5")));
+        ink.Fill(inner & new RoundRect(200, 0, 400, 300, 0), LinearPaint.Vertical(36, 234, Rgba.Hex("#ffe3ec"), Rgba.Hex("#ffb9cf")));
+        for (int y = 44; y < 230; y += 16) ink.Fill(new RoundRect(198, y, 202, y + 9, 2), Rgba.White);
         // arrows
         var leftArrow = new Stroke([new V2(160, 120), new V2(100, 120)], 18) | Glyphs.ArrowHead(new V2(78, 120), new V2(-1, 0), 34);
         var rightArrow = new Stroke([new V2(240, 120), new V2(300, 120)], 18) | Glyphs.ArrowHead(new V2(322, 120), new V2(1, 0), 34);
@@ -400,27 +407,19 @@ public static class Ui
         ink.Part(rightArrow, Rgba.Hex("#ff6b9a"), 5);
         // tap ripples and the hand
         foreach (float r in new[] { 14f, 24f })
-            c.Fill(new Circle(290, 190, r) - new Circle(290, 190, r - 4), Rgba.White, 1, 0.9f);
-        var hand = Hand(290, 190, 1.2f);
+            ink.Fill(new Circle(290, 190, r) - new Circle(290, 190, r - 4), Rgba.White);
+        var hand = Hand(290 + dx, 190, 1.2f);
         c.Fill(hand.Grow(5).Move(0, 5), Line, 8, 0.3f);
-        ink.Part(hand, LinearPaint.Vertical(190, 320, Rgba.Hex("#fff4e6"), Rgba.Hex("#ffd9b8")));
-        return c;
-    }
-
-    private static Canvas TutorialTilt()
-    {
-        var c = new Canvas(400, 300);
-        var ink = new Ink(c, Affine.RotateDeg(-16, 200, 150), Line, 5);
-        var phone = new RoundRect(140, 30, 260, 270, 22);
-        c.Fill(phone.Map(ink.T).Move(0, 8), Line, 12, 0.3f);
-        ink.Part(phone, Rgba.Hex("#4a4158"));
-        ink.Fill(new RoundRect(152, 52, 248, 244, 10), LinearPaint.Vertical(52, 244, Rgba.Hex("#c9ecff"), Rgba.Hex("#8fd3f5")));
-        ink.Fill(new RoundRect(186, 38, 214, 44, 3), Rgba.Hex("#2a2433"));
-        // a small cat on the screen leaning with the tilt
-        Cats.Draw(c, CatBook.All[0], CatPose.Land, Affine.Scale(0.62f).Then(Affine.Translate(160, 150)).Then(ink.T));
+        new Ink(c, Line, 5).Part(hand, LinearPaint.Vertical(190, 320, Rgba.Hex("#fff4e6"), Rgba.Hex("#ffd9b8")));
+        // the arrow keys, each beside its half
         var plain = new Ink(c, Line, 5);
-        plain.Part(Glyphs.ArcArrow(200, 160, 150, 200, 240, 16, 34), Rgba.Hex("#4aa8f0"));
-        plain.Part(Glyphs.ArcArrow(200, 160, 150, 340, 300, 16, 34), Rgba.Hex("#ff6b9a"));
+        foreach (var (x, dir, col) in new[] { (45f, -1f, "#4aa8f0"), (535f, 1f, "#ff6b9a") })
+        {
+            var cap = new RoundRect(x - 36, 96, x + 36, 168, 14);
+            c.Fill(cap.Move(0, 7), Line, 8, 0.3f);
+            plain.Part(cap, LinearPaint.Vertical(96, 168, Rgba.Hex("#ffffff"), Rgba.Hex("#dfe3ec")));
+            plain.Part(new Stroke([new V2(x - dir * 16, 132), new V2(x + dir * 2, 132)], 10) | Glyphs.ArrowHead(new V2(x + dir * 20, 132), new V2(dir, 0), 26), Rgba.Hex(col), 3);
+        }
         return c;
     }
 

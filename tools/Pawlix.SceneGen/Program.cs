@@ -287,7 +287,7 @@ static JsonObject Tutorial() => new()
             ["type"] = "Animator",
             ["States"] = new JsonArray(
                 Page("land", -1, 1, "ui/tutorial_land"),
-                Page("tilt", 1, 0, "ui/tutorial_tilt"),
+                Page("stick", 1, 0, "ui/tutorial_stick"),
                 Page("tap", -1, -1, "ui/tutorial_tap")),
         }),
     ["children"] = new JsonArray(new JsonObject

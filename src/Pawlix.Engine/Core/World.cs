@@ -192,6 +192,12 @@ public sealed class World
 
     public bool IsShutDown { get; private set; }
 
+    /// <summary>The player asked to leave the game (a quit button): the program closes after this frame, as its window's close button would.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to close after this frame; the game shuts down the usual way.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Loads the named scene at the end of this frame; an unknown name logs a line and keeps the current scene.</summary>
     public void LoadScene(string name) => Scenes.Load(name);
 }

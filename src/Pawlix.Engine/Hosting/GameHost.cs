@@ -100,10 +100,10 @@ public sealed class GameHost : IDisposable
         World.Scenes.LoadNow(scene, overrides);
     }
 
-    /// <summary>Runs frames of fixed length with no window.</summary>
+    /// <summary>Runs frames of fixed length with no window, stopping early when the game asks to quit.</summary>
     public void RunFrames(int frames, float frameSeconds = HeadlessFrame)
     {
-        for (var i = 0; i < frames; i++) World.Step(frameSeconds);
+        for (var i = 0; i < frames && !World.QuitRequested; i++) World.Step(frameSeconds);
     }
 
     /// <summary>Removes every object first (their removal calls may still write to the store), then closes the store and the log.</summary>

@@ -4,7 +4,7 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// The words under the tutorial pictures: follows the tutorial animator's "Languaje" (0 Spanish, 1 English),
-/// "Control" (0 taps, 1 tilt) and "Step" (page) and shows the matching line in the label on its own object.
+/// "Control" (0 taps or arrow keys, 1 the gamepad stick that stands in for tilt) and "Step" (page) and shows the matching line in the label on its own object.
 /// </summary>
 public sealed class TutorialCaption : Component
 {
@@ -13,15 +13,15 @@ public sealed class TutorialCaption : Component
 
     private static readonly string[,,] Lines =
     {
-        // Spanish: taps, tilt; each page 0 (steer) and 1 (land).
+        // Spanish: taps and arrow keys, the gamepad stick; each page 0 (steer) and 1 (land).
         {
-            { "Toca la izquierda o la derecha\npara mover al gato", "¡Pon cada gato sobre el de arriba!\nToca para empezar" },
-            { "Inclina el teléfono\npara mover al gato", "¡Pon cada gato sobre el de arriba!\nToca para empezar" },
+            { "Toca un lado o usa las flechas\npara mover al gato", "¡Pon cada gato sobre el de arriba!\nToca para empezar" },
+            { "Mueve la palanca del mando\npara mover al gato", "¡Pon cada gato sobre el de arriba!\nToca para empezar" },
         },
         // English.
         {
-            { "Tap left or right\nto move the cat", "Land each cat on the top one!\nTap to start" },
-            { "Tilt the phone\nto move the cat", "Land each cat on the top one!\nTap to start" },
+            { "Tap a side or use the arrow keys\nto move the cat", "Land each cat on the top one!\nTap to start" },
+            { "Push the gamepad's left stick\nto move the cat", "Land each cat on the top one!\nTap to start" },
         },
     };
 

@@ -5,11 +5,11 @@ namespace Pawlix.Game.Tests.Run;
 /// <summary>The words under the tutorial pictures, checked as the texts the player reads.</summary>
 public class TutorialCaptionTests
 {
-    private const string SteerTaps = "Toca la izquierda o la derecha\npara mover al gato";
-    private const string SteerTilt = "Inclina el teléfono\npara mover al gato";
+    private const string SteerTaps = "Toca un lado o usa las flechas\npara mover al gato";
+    private const string SteerTilt = "Mueve la palanca del mando\npara mover al gato";
     private const string Land = "¡Pon cada gato sobre el de arriba!\nToca para empezar";
-    private const string SteerTapsEn = "Tap left or right\nto move the cat";
-    private const string SteerTiltEn = "Tilt the phone\nto move the cat";
+    private const string SteerTapsEn = "Tap a side or use the arrow keys\nto move the cat";
+    private const string SteerTiltEn = "Push the gamepad's left stick\nto move the cat";
     private const string LandEn = "Land each cat on the top one!\nTap to start";
 
     private static (World world, Animator pages, UIText label) Caption()

@@ -1,0 +1,46 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game;
+
+/// <summary>
+/// Leaving the game from the menu: Escape on the menu (or the quit button) asks "Quit the game?" with Yes and No;
+/// Yes (or Enter) closes the program, No (or Escape again) goes back to the menu. Escape only asks while the menu itself is
+/// showing, not while one of its panels is open (those close on Escape themselves).
+/// </summary>
+public sealed class QuitGame : Component
+{
+    /// <summary>The question with its Yes and No buttons; inactive until asked.</summary>
+    public GameObject? panel;
+    /// <summary>The menu group: Escape asks only while it shows.</summary>
+    public GameObject? menu;
+
+    private bool _menuShownBefore;
+
+    protected override void Update()
+    {
+        if (panel != null && panel.ActiveInHierarchy && Input.GetKeyDown(Key.Enter))
+        {
+            Yes();
+            return;
+        }
+        var menuShown = MenuShown();
+        // Shown on the frame before too: the Escape that just closed a panel (and showed the menu again) asks nothing.
+        if (menuShown && _menuShownBefore && Input.GetKeyDown(Key.Escape)) Ask();
+        _menuShownBefore = MenuShown();
+    }
+
+    private bool MenuShown() => menu != null && menu.ActiveInHierarchy && (panel == null || !panel.ActiveSelf);
+
+    /// <summary>Shows the question. Bound to the menu's quit button.</summary>
+    public void Ask() => panel?.SetActive(true);
+
+    /// <summary>Closes the game.</summary>
+    public void Yes()
+    {
+        World.Log.Line("Quit from the menu");
+        World.Quit();
+    }
+
+    /// <summary>Back to the menu.</summary>
+    public void No() => panel?.SetActive(false);
+}

@@ -5,18 +5,6 @@ using System.Text;
 
 namespace Pawlix.Bench;
 
-/// <summary>What one load run measured.</summary>
-internal sealed record LoadResult(long Requests, long Failures, double Seconds, int[] LatenciesMicros)
-{
-    public double Rps => Requests / Seconds;
-    public double P50Ms => Percentile(LatenciesMicros, 0.50);
-    public double P99Ms => Percentile(LatenciesMicros, 0.99);
-
-    /// <summary>The latency below which the given share of answers came, from sorted microseconds.</summary>
-    public static double Percentile(int[] sorted, double p) =>
-        sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] / 1000.0;
-}
-
 /// <summary>
 /// A small HTTP/1.1 load generator: N keep-alive connections on loopback, each sending one GET and reading its whole
 /// answer before the next, for a fixed time. Raw sockets and prepared request bytes, so the generator costs far

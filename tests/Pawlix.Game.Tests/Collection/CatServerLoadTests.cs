@@ -1,0 +1,72 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game.Tests.Collection;
+
+/// <summary>Loading: the request, the reply's pieces, what is added and what is skipped.</summary>
+public class CatServerLoadTests
+{
+    [Fact]
+    public void TheLoadAsksForThePlayersKeyWithoutTheGame()
+    {
+        var w = new CatServerWorld().SignedIn("player12");
+        w.Server.UseBaseUrl("https://cats.test");
+        w.Load("");
+
+        Assert.Equal(["https://cats.test/Mostrar.php/00ef768852ca05393a4d6232c8ea1bc8/1"], w.Web.Urls);
+    }
+
+    [Theory]
+    [InlineData("0 1 3 4 5", new[] { 0, 1, 3, 4, 5 }, true)]
+    [InlineData("7 7 9", new[] { 0, 1, 3, 4, 5, 7, 9 }, true)]
+    [InlineData("7  9", new[] { 0, 1, 3, 4, 5, 7, 9 }, true)]
+    [InlineData(" 7 9 ", new[] { 0, 1, 3, 4, 5, 7, 9 }, true)]
+    [InlineData("+8\n", new[] { 0, 1, 3, 4, 5, 8 }, true)]
+    [InlineData("7 cat 9", new[] { 0, 1, 3, 4, 5, 7 }, false)]
+    [InlineData("7 40000 9", new[] { 0, 1, 3, 4, 5, 7 }, false)]
+    [InlineData("7 12 9", new[] { 0, 1, 3, 4, 5, 7, 9 }, true)]
+    [InlineData("7 -2 9", new[] { 0, 1, 3, 4, 5, 7, 9 }, true)]
+    [InlineData("", new[] { 0, 1, 3, 4, 5 }, true)]
+    public void TheReplyAddsEachMissingRosterCatOnce(string reply, int[] collection, bool finished)
+    {
+        var w = new CatServerWorld().SignedIn();
+        w.Load(reply);
+
+        Assert.Equal(collection, w.StoredCats());
+        Assert.Equal(collection, w.Roster.myCats);
+        Assert.Equal(finished, w.Server.blocke2);
+        Assert.False(w.Server.flag);
+    }
+
+    [Fact]
+    public void AddedCatsAreLoggedAndIndicesOutsideTheRosterAreLoggedAsSkipped()
+    {
+        var w = new CatServerWorld().SignedIn();
+        w.Load("7 12 -2");
+
+        Assert.Contains("7 12 -2", w.Log.Lines);
+        Assert.Contains("Añadir Gato 7", w.Log.Lines);
+        Assert.DoesNotContain("Añadir Gato 12", w.Log.Lines);
+        Assert.True(w.Log.Contains("no cat 12 in the roster"));
+        Assert.True(w.Log.Contains("no cat -2 in the roster"));
+    }
+
+    [Fact]
+    public void AFailedRequestAddsNothingAndStillFinishes()
+    {
+        var w = new CatServerWorld().SignedIn();
+        w.Load("", error: "Connection refused");
+
+        Assert.Equal([0, 1, 3, 4, 5], w.StoredCats());
+        Assert.True(w.Server.blocke2);
+    }
+
+    [Fact]
+    public void LoadedCatsAreThereAfterTheNextStart()
+    {
+        var prefs = new MemoryPreferenceStore();
+        new CatServerWorld(prefs).SignedIn().Load("9 2");
+
+        var again = new CatServerWorld(prefs);
+        Assert.Equal([0, 1, 3, 4, 5, 9, 2], again.Roster.myCats);
+    }
+}

@@ -7,8 +7,8 @@ namespace Pawlix.Bench;
 
 /// <summary>
 /// A small HTTP/1.1 load generator: N keep-alive connections on loopback, each sending one GET and reading its whole
-/// answer before the next, for a fixed time. Raw sockets and prepared request bytes, so the generator costs far
-/// less per request than the server it measures.
+/// answer before the next, for a fixed time. Raw sockets and the least parsing that reads an answer whole, so the
+/// generator costs far less per request than the server it measures.
 /// </summary>
 internal static class HttpLoad
 {

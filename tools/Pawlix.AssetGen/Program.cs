@@ -39,6 +39,7 @@ public static class Program
             jobs.AddRange(DesktopArt.Jobs(Path.Combine(sprites, "ui")));
             jobs.AddRange(Catching.Jobs(sprites, Path.Combine(sprites, "nets")));
             jobs.AddRange(ServiceArt.Jobs(Path.Combine(sprites, "ui")));
+            jobs.AddRange(StoreArt.Jobs(Path.Combine(sprites, "store")));
         }
         if (what is "all" or "audio")
         {

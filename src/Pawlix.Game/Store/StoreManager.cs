@@ -1,0 +1,123 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game;
+
+/// <summary>
+/// The store, on "_Manager" of "Tienda" beside the scene's <see cref="MusicController"/>. An item button selects a
+/// net or a boost; the buy or use button of its information panel then spends "Money" on it. A purchase the balance
+/// cannot pay is refused with the coin counter's red flash and writes nothing.
+/// </summary>
+public sealed class StoreManager : Component
+{
+    /// <summary>The selected net, 1 to 4; 0 while none is selected.</summary>
+    public int actualNet;
+    /// <summary>The selected boost, 1 to 6.</summary>
+    public int actualProduct;
+    /// <summary>Prices of the common, bronze, silver and golden nets, in coins. Set in the scene.</summary>
+    public int Red1, Red2, Red3, Red4;
+    /// <summary>Prices of the six boosts, in coins. Set in the scene.</summary>
+    public int product1, product2, product3, product4, product5, product6;
+    /// <summary>The offers of nets 2, 3 and 4; hidden once the net has no cat left to give.</summary>
+    public GameObject? GOnet1, GOnet2, GOnet3;
+    /// <summary>The coin counter; carries <see cref="NotEnoughMoney"/>.</summary>
+    public GameObject? MoneyText;
+    /// <summary>Hidden once a boost has been bought (the boost's panel).</summary>
+    public GameObject? Panel;
+    /// <summary>The "new" mark of the net offers, seen once a net has been bought.</summary>
+    public GUIElementPosition? admiracion;
+
+    protected override void Start()
+    {
+        GetComponent<MusicController>()?.StartAssign();
+        actualNet = 0;
+        CheckNets();
+    }
+
+    public void setNet(int i) => actualNet = i;
+
+    public void setProduct(int i) => actualProduct = i;
+
+    /// <summary>The price of net <paramref name="net"/>; 0 for a number that names no net.</summary>
+    public int NetPrice(int net) => net switch { 1 => Red1, 2 => Red2, 3 => Red3, 4 => Red4, _ => 0 };
+
+    /// <summary>The price of boost <paramref name="product"/>; 0 for a number that names no boost.</summary>
+    public int ProductPrice(int product) => product switch
+    {
+        1 => product1, 2 => product2, 3 => product3, 4 => product4, 5 => product5, 6 => product6, _ => 0,
+    };
+
+    /// <summary>Names the selected net for the catching scene; spends nothing (a net already in stock is being used).</summary>
+    public void UseNet() => World.Prefs.SetInt(PrefKeys.TempNet, actualNet);
+
+    /// <summary>Buys the selected net and goes straight to the catching scene with it.</summary>
+    public void BuyNet()
+    {
+        if (actualNet is < 1 or > 4)
+        {
+            // Nothing to buy: the buy button is only reachable after a selection, but a stray call must not sell "no net".
+            World.Log.Line("Store: no net selected");
+            return;
+        }
+        var prefs = World.Prefs;
+        var left = prefs.GetInt(PrefKeys.Money) - NetPrice(actualNet);
+        if (left < 0)
+        {
+            Refuse();
+            return;
+        }
+        prefs.SetInt(PrefKeys.TempNet, actualNet);
+        var stock = PrefKeys.Net(actualNet);
+        prefs.SetInt(stock, prefs.GetInt(stock) + 1);
+        prefs.SetInt(PrefKeys.Money, left);
+        World.LoadScene(SceneNames.Basurero);
+        admiracion?.Saw();
+    }
+
+    /// <summary>Buys the selected boost: its runs are added to those still waiting.</summary>
+    public void BuyProduct()
+    {
+        var prefs = World.Prefs;
+        var left = prefs.GetInt(PrefKeys.Money) - ProductPrice(actualProduct);
+        if (left < 0)
+        {
+            Refuse();
+            return;
+        }
+        var (key, runs) = actualProduct switch
+        {
+            1 => (PrefKeys.ExtraLife4, 3),
+            2 => (PrefKeys.ExtraLife4, 5),
+            3 => (PrefKeys.ExtraLife4, 7),
+            4 => (PrefKeys.MultiplyCash, 2),
+            5 => (PrefKeys.MultiplyCash, 4),
+            6 => (PrefKeys.MultiplyCash, 6),
+            _ => ("", 0),
+        };
+        if (runs > 0) prefs.SetInt(key, prefs.GetInt(key) + runs);
+        if (actualProduct == 4) World.Log.Line("Buy cash");
+        prefs.SetInt(PrefKeys.Money, left);
+        Panel?.SetActive(false);
+    }
+
+    /// <summary>Hides the offer and the counter of each net that can give no more cats, and shows its sold-out mark in the player's language.</summary>
+    public void CheckNets()
+    {
+        var nets = World.Find("TotalCats")?.GetComponent<NetCats>();
+        if (nets == null) return;
+        var spanish = World.Prefs.GetInt(PrefKeys.Idiom) == 0;
+        MarkSoldOut(nets.FbronzeNet, GOnet1, "cantidadRed2", spanish ? "Agotado 1" : "AgotadoE 1");
+        MarkSoldOut(nets.FsilverNet, GOnet2, "cantidadRed3", spanish ? "Agotado 2" : "AgotadoE 2");
+        MarkSoldOut(nets.FgoldenNet, GOnet3, "cantidadRed4", spanish ? "Agotado 3" : "AgotadoE 3");
+    }
+
+    private void MarkSoldOut(List<int> stillToGive, GameObject? offer, string counter, string mark)
+    {
+        if (stillToGive.Count > 0) return;
+        offer?.SetActive(false);
+        World.Find(counter)?.SetActive(false);
+        var image = World.Find(mark)?.GetComponent<UIImage>();
+        if (image != null) image.Enabled = true;
+    }
+
+    private void Refuse() => MoneyText?.GetComponent<NotEnoughMoney>()?.StartNotEnough();
+}

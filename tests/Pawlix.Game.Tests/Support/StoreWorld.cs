@@ -1,0 +1,88 @@
+using Pawlix.Engine;
+
+namespace Pawlix.Game.Tests.Support;
+
+/// <summary>
+/// The shipped store scene "Tienda", reached the way a player reaches it: the persistent objects are made first in a
+/// small lobby scene (so the roster and its net lists are ready), then the store opens. Presses go through the input.
+/// </summary>
+internal sealed class StoreWorld : IDisposable
+{
+    public const float Frame = 1f / 60;
+
+    private const string Lobby = """
+        { "objects": [
+          { "name": "TotalCats", "template": "TotalCats" },
+          { "name": "Traductor", "template": "Traductor" },
+          { "name": "Main Camera", "components": [ { "type": "Camera" } ] } ] }
+        """;
+
+    // Stands in for the catching scene only while that scene is not in the assets.
+    private const string CatchingStandIn = """{ "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera" } ] } ] }""";
+
+    private readonly GameHost _host;
+
+    public StoreWorld(Action<IPreferenceStore>? prefill = null, bool open = true)
+    {
+        Prefs.SetInt(PrefKeys.Idiom, 0);
+        Prefs.SetInt(PrefKeys.Tutorial, 0);
+        prefill?.Invoke(Prefs);
+        var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
+        assets.AddSceneText("Lobby", Lobby);
+        if (!assets.SceneExists(SceneNames.Basurero)) assets.AddSceneText(SceneNames.Basurero, CatchingStandIn);
+        _host = GameHost.Create(new WorldServices { Assets = assets, Prefs = Prefs, Log = Log, Seed = 3 }, "Lobby");
+        World.Screen.SetSize(540, 960);
+        Frames(20);
+        if (open) Open(SceneNames.Store);
+    }
+
+    public MemoryPreferenceStore Prefs { get; } = new();
+    public MemoryLog Log { get; } = new();
+    public World World => _host.World;
+
+    public StoreManager Store => World.Find("_Manager")!.GetComponent<StoreManager>()!;
+    public NetCats Nets => World.Find("TotalCats")!.GetComponent<NetCats>()!;
+    public UIText Counter => World.Find("Canvas/Coins/MoneyText")!.GetComponent<UIText>()!;
+    public GameObject NetPanel => UiPointer.FindEvenHidden(World, "Canvas/NetPanel")!;
+    public GameObject ProductPanel => UiPointer.FindEvenHidden(World, "Canvas/ProductPanel")!;
+
+    public string Text(string path) => UiPointer.FindEvenHidden(World, path)!.GetComponent<UIText>()!.Text;
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) World.Step(Frame);
+    }
+
+    public void Open(string scene)
+    {
+        World.LoadScene(scene);
+        Frames(3);
+    }
+
+    /// <summary>Presses a shown button by its path; fails the test when it cannot be pressed.</summary>
+    public void Press(string path)
+    {
+        if (!UiPointer.Press(World, path, Frame)) throw new InvalidOperationException($"'{path}' cannot be pressed");
+    }
+
+    public bool CanPress(string path)
+    {
+        var element = UiPointer.FindEvenHidden(World, path);
+        return element != null && element.ActiveInHierarchy && World.Ui.HitTest(UiPointer.CenterOf(element))?.GameObject == element;
+    }
+
+    /// <summary>Selects net <paramref name="n"/> and presses its buy button.</summary>
+    public void BuyNet(int n)
+    {
+        Press($"Canvas/Nets/Net{n}/Picture");
+        Press("Canvas/NetPanel/Buy");
+    }
+
+    public void BuyBoost(int n)
+    {
+        Press($"Canvas/Boosts/Boost{n}/Picture");
+        Press("Canvas/ProductPanel/Buy");
+    }
+
+    public void Dispose() => _host.Dispose();
+}

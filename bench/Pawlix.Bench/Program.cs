@@ -20,6 +20,9 @@ if (args.Length >= 4 && args[0] == "--soak-child")
     return 0;
 }
 
+if (args.Length >= 1 && args[0] == "--economy")
+    return Economy.Print(args.Length >= 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30);
+
 var quick = args.Contains("--quick");
 // The collection server has its own run: it needs the machine to itself.
 if (args.Contains("--server")) return ServerBench.Run(quick);

@@ -30,7 +30,7 @@ internal sealed class StoreWorld : IDisposable
         var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         assets.AddSceneText("Lobby", Lobby);
         if (!assets.SceneExists(SceneNames.Basurero)) assets.AddSceneText(SceneNames.Basurero, CatchingStandIn);
-        _host = GameHost.Create(new WorldServices { Assets = assets, Prefs = Prefs, Log = Log, Seed = 3 }, "Lobby");
+        _host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = 3 }, "Lobby");
         World.Screen.SetSize(540, 960);
         Frames(20);
         if (open) Open(SceneNames.Store);

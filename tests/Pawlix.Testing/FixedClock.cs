@@ -3,15 +3,13 @@ using Pawlix.Engine;
 
 namespace Pawlix.Testing;
 
-/// <summary>A clock that only moves when told to, for tests.</summary>
+/// <summary>A clock that only moves when told to, for tests, in the culture it is given.</summary>
 public sealed class FixedClock(DateTime now, CultureInfo? culture = null) : IClock
 {
-    // Invariant by default so test expectations don't depend on the machine's locale.
-    private readonly CultureInfo _culture = culture ?? CultureInfo.InvariantCulture;
-
     public DateTime Now { get; set; } = now;
 
-    public void Advance(TimeSpan by) => Now += by;
+    // Invariant by default so test expectations don't depend on the machine's locale.
+    public CultureInfo Culture { get; set; } = culture ?? CultureInfo.InvariantCulture;
 
-    public string FormatLocal(DateTime time) => time.ToString(_culture);
+    public void Advance(TimeSpan by) => Now += by;
 }

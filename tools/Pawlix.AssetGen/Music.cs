@@ -94,6 +94,7 @@ public static class Music
         () => Wav.Write(Path.Combine(dir, "music_gameover.wav"), GameOver()),
         () => Wav.Write(Path.Combine(dir, "music_catch.wav"), Catch()),
         () => Wav.Write(Path.Combine(dir, "jingle_catch.wav"), JingleCatch()),
+        () => Wav.Write(Path.Combine(dir, "jingle_reward.wav"), JingleReward()),
         .. Sfx.Jobs(dir),
     ];
 
@@ -233,6 +234,19 @@ public static class Music
     }
 
     /// <summary>Triumphant little fanfare for a caught cat (~2.5 s).</summary>
+    /// <summary>The daily present opening: a bright run up and a shower of bells, about 2 s (the menu lets it play 2.2 s).</summary>
+    public static float[] JingleReward()
+    {
+        var s = new Song(160, 5.5f, 0.2f);
+        s.Melody(Marimba, 0, "G4:0.25 C5:0.25 E5:0.25 G5:0.25 C6:0.5 E6:3", 0.5f, 0.3f);
+        s.Melody(PulseLead, 0, "G4:0.25 C5:0.25 E5:0.25 G5:0.25 C6:0.5 E6:3", 0.3f, 0.2f, legato: 0.85f);
+        s.Chord(Bell, 1.5f, 2.5f, 0.3f, 0.4f, 72, 76, 79, 84);
+        s.Chord(Pad, 1.5f, 2.5f, 0.2f, 0.4f, 60, 64, 67);
+        s.Play(PluckBass, 1.5f, 2f, 36, 0.5f);
+        for (int i = 0; i < 8; i++) s.Play(Bell, 1.6f + i * 0.14f, 0.12f, 100 - i * 2, 0.07f, 0.5f);
+        return s.Render(loop: false, reverbMix: 0.4f, peak: 0.85f);
+    }
+
     public static float[] JingleCatch()
     {
         var s = new Song(150, 5, 0.6f);

@@ -40,6 +40,7 @@ public static class Program
             jobs.AddRange(Catching.Jobs(sprites, Path.Combine(sprites, "nets")));
             jobs.AddRange(ServiceArt.Jobs(Path.Combine(sprites, "ui")));
             jobs.AddRange(StoreArt.Jobs(Path.Combine(sprites, "store")));
+            jobs.AddRange(RewardArt.Jobs(Path.Combine(sprites, "rewards")));
         }
         if (what is "all" or "audio")
         {

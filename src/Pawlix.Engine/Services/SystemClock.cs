@@ -1,12 +1,11 @@
 using System.Globalization;
-using System.Net.NetworkInformation;
 
 namespace Pawlix.Engine;
 
-/// <summary>The wall clock, in local time.</summary>
-public sealed class SystemClock : IClock
+/// <summary>The wall clock, in local time, writing and reading dates in the device's locale unless given another culture.</summary>
+public sealed class SystemClock(CultureInfo? culture = null) : IClock
 {
     public DateTime Now => DateTime.Now;
 
-    public string FormatLocal(DateTime time) => time.ToString(CultureInfo.CurrentCulture);
+    public CultureInfo Culture { get; } = culture ?? CultureInfo.CurrentCulture;
 }

@@ -101,6 +101,13 @@ public sealed class MusicController : Component
 
     public void LaunchASong(int i) => Track(i)?.Play();
 
+    /// <summary>Puts <paramref name="clip"/> on the second track without starting it, for a short tune played later with <see cref="OneShotSecond"/>.</summary>
+    public void LoadSecond(AudioClip? clip)
+    {
+        var second = Track(1);
+        if (second != null && clip != null) second.Clip = clip;
+    }
+
     /// <summary>Makes track <paramref name="x"/> audible when <paramref name="OnOff"/> is true, muted when false.</summary>
     public void TurnMute(int x, bool OnOff) => SetMute(Track(x), !OnOff);
 

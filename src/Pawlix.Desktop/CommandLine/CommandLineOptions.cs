@@ -20,6 +20,8 @@ public sealed class CommandLineOptions
     /// <summary>The page the sign-in's connection probe asks for instead of the game's own choice.</summary>
     public string? ProbeUrl { get; set; }
     public List<string> Sets { get; } = new();
+    /// <summary>The local date and time the game's clock starts at (a development option); null for the real clock.</summary>
+    public DateTime? Now { get; set; }
     public bool ShowHelp { get; set; }
     /// <summary>Runs as inside the development environment: a share saves its picture but hands it to nothing.</summary>
     public bool DevelopmentEnvironment { get; set; }
@@ -56,6 +58,7 @@ public sealed class CommandLineOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--set": o.Sets.Add(Next()); break;
                 case "--lang": o.Language = Next(); break;
+                case "--now": o.Now = ParseNow(Next()); break;
                 case "--server":
                     o.Server = Next();
                     if (!Uri.TryCreate(o.Server, UriKind.Absolute, out var server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
@@ -76,6 +79,14 @@ public sealed class CommandLineOptions
         if (o.Screenshot != null && o.Frames == null) o.Frames = 60;
         return o;
     }
+
+    private static readonly string[] NowForms = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd"];
+
+    /// <summary>A local date and time as 2027-01-05T23:59 (seconds, or the time of day, may be left out).</summary>
+    private static DateTime ParseNow(string text) =>
+        DateTime.TryParseExact(text, NowForms, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when)
+            ? when
+            : throw new ArgumentException($"--now needs a local date and time like 2027-01-05T23:59, not '{text}'");
 
     /// <summary>The host's settings: the folders found or defaulted, the product's file names, the first scene's overrides.</summary>
     public HostSettings ToHostSettings() => new()

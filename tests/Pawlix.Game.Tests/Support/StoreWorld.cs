@@ -43,10 +43,10 @@ internal sealed class StoreWorld : IDisposable
     public StoreManager Store => World.Find("_Manager")!.GetComponent<StoreManager>()!;
     public NetCats Nets => World.Find("TotalCats")!.GetComponent<NetCats>()!;
     public UIText Counter => World.Find("Canvas/Coins/MoneyText")!.GetComponent<UIText>()!;
-    public GameObject NetPanel => UiPointer.FindEvenHidden(World, "Canvas/NetPanel")!;
-    public GameObject ProductPanel => UiPointer.FindEvenHidden(World, "Canvas/ProductPanel")!;
+    public GameObject NetPanel => FindEvenHidden("Canvas/NetPanel")!;
+    public GameObject ProductPanel => FindEvenHidden("Canvas/ProductPanel")!;
 
-    public string Text(string path) => UiPointer.FindEvenHidden(World, path)!.GetComponent<UIText>()!.Text;
+    public string Text(string path) => FindEvenHidden(path)!.GetComponent<UIText>()!.Text;
 
     public void Frames(int n)
     {
@@ -59,16 +59,36 @@ internal sealed class StoreWorld : IDisposable
         Frames(3);
     }
 
-    /// <summary>Presses a shown button by its path; fails the test when it cannot be pressed.</summary>
+    /// <summary>
+    /// Presses a shown button by its path, through the input state, at the middle of where it shows; fails the test when
+    /// the button is hidden or something lies over it. (The store has many elements: one look at the middle is quicker
+    /// than scanning the screen.)
+    /// </summary>
     public void Press(string path)
     {
         if (!UiPointer.Press(World, path, Frame)) throw new InvalidOperationException($"'{path}' cannot be pressed");
     }
 
+    /// <summary>Whether a player could press the button at <paramref name="path"/> now (shown, and not covered at its middle).</summary>
     public bool CanPress(string path)
     {
-        var element = UiPointer.FindEvenHidden(World, path);
+        var element = FindEvenHidden(path);
         return element != null && element.ActiveInHierarchy && World.Ui.HitTest(UiPointer.CenterOf(element))?.GameObject == element;
+    }
+
+    /// <summary>An object by its path from a root, whether shown or not.</summary>
+    public GameObject? FindEvenHidden(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in World.Objects.SceneRoots.Concat(World.Objects.PersistentRoots))
+        {
+            if (root.Name != rootName || root.IsDestroyed) continue;
+            if (slash < 0) return root;
+            var t = root.Transform.Find(path[(slash + 1)..]);
+            if (t != null) return t.GameObject;
+        }
+        return null;
     }
 
     /// <summary>Selects net <paramref name="n"/> and presses its buy button.</summary>

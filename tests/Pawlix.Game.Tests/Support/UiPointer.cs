@@ -23,7 +23,7 @@ internal static class UiPointer
     /// </summary>
     public static bool Press(World world, string path, float frame = 1f / 60)
     {
-        var element = FindEvenHidden(world, path);
+        var element = world.Find(path);
         if (element == null || !element.ActiveInHierarchy) return false;
         var at = CenterOf(element);
         var hit = world.Ui.HitTest(at);
@@ -33,21 +33,6 @@ internal static class UiPointer
         world.Input.SetPointer(false, at);
         world.Step(frame);
         return true;
-    }
-
-    /// <summary>An object by its path from a root, whether shown or not.</summary>
-    public static GameObject? FindEvenHidden(World world, string path)
-    {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in world.Objects.SceneRoots.Concat(world.Objects.PersistentRoots))
-        {
-            if (root.Name != rootName || root.IsDestroyed) continue;
-            if (slash < 0) return root;
-            var t = root.Transform.Find(path[(slash + 1)..]);
-            if (t != null) return t.GameObject;
-        }
-        return null;
     }
 
     private static Canvas? CanvasOf(GameObject go)

@@ -47,9 +47,10 @@ public class ShiftedClockTests
     {
         using var tmp = new TempDir();
         var data = tmp["data"];
-        var r = PawlixProcess.Run("--headless", "--frames", "10", "--scene", "Menu", "--now", "2027-01-05T23:59", "--data-dir", data);
+        // Headless, nobody touches the start prompt: the camera is told it was touched, and the climb to the menu runs.
+        var r = PawlixProcess.Run("--headless", "--frames", "420", "--scene", "Menu", "--set", "Main Camera.MoveCam.touched=true", "--now", "2027-01-05T23:59", "--data-dir", data);
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Contains("Clock set to 2027-01-05T23:59:00 (--now)", r.Stdout);
+        Assert.Contains("Clock set to 2027-01-05T23:59:00 (--now)", File.ReadAllText(Path.Combine(data, "pawlix.log")));
 
         using var prefs = new SqlitePreferenceStore(Path.Combine(data, "prefs.db"), new MemoryLog());
         Assert.StartsWith("2027-01-05T23:59:", prefs.GetString("PlayDate"));

@@ -8,7 +8,10 @@ public class MenuSceneTests
     private static GameHost Host(MemoryLog log, MemoryPreferenceStore? prefs = null)
     {
         var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
-        var host = GameHost.Create(WorldServices.ForTests(assets) with { Log = log, Prefs = prefs ?? new MemoryPreferenceStore(), Seed = 3 }, "BrindleStudio");
+        var store = prefs ?? new MemoryPreferenceStore();
+        // Today's daily reward is already taken (the test clock's day), so its panel does not cover the menu's buttons.
+        if (!store.HasKey(PrefKeys.PlayDate)) store.SetString(PrefKeys.PlayDate, TestServices.Noon.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        var host = GameHost.Create(WorldServices.ForTests(assets) with { Log = log, Prefs = store, Seed = 3 }, "BrindleStudio");
         host.World.Screen.SetSize(540, 960);
         return host;
     }

@@ -28,6 +28,25 @@ public class CalendarTests
     }
 
     [Fact]
+    public void OnTheVeryFirstStartThePanelComesWithTheMenuButtonsAfterTheStartPrompt()
+    {
+        using var w = new RewardWorld(Monday.AddHours(15), p => p.DeleteAll());
+        Assert.False(w.Prefs.HasKey(PrefKeys.PlayDate));
+        Assert.False(UiPointer.FindEvenHidden(w.World, "RewardCanvas/RewardPanel")!.ActiveSelf);
+
+        Assert.True(UiPointer.Press(w.World, "Canvas/PressStart"));
+        w.World.Input.Tap(new System.Numerics.Vector2(5, 5));   // a tap finishes the climb
+        w.Frames(3);
+
+        Assert.True(w.PanelShown);
+        Assert.Equal("Day 1", w.DayTitle);   // the test device speaks English
+        Assert.Equal(1, w.Streak);
+        w.OpenPresent();
+        w.Seconds(5.2f);
+        Assert.Equal(AssignGift.StartingCoins + 100, w.Prefs.GetInt(PrefKeys.Money));
+    }
+
+    [Fact]
     public void DayThreeAtOneMinuteToMidnightThenTwoMinutesLaterIsDayFourWithFiveHundred()
     {
         using var w = new RewardWorld(Monday.AddHours(23).AddMinutes(59), Earned(Monday.AddDays(-1).AddHours(9), 2));

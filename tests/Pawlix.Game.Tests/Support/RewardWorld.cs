@@ -17,6 +17,8 @@ internal sealed class RewardWorld : IDisposable
         Clock = new FixedClock(now, culture ?? CultureInfo.InvariantCulture);
         Prefs.SetInt(PrefKeys.Idiom, 1);
         Prefs.SetInt(PrefKeys.Music, 1);
+        // The menu has been shown since the game started, so its buttons (and the calendar among them) show at once.
+        Prefs.SetInt(PrefKeys.ShowPlayButton, 1);
         prefill?.Invoke(Prefs);
         var services = WorldServices.ForTests(new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly])) with
         {
@@ -27,7 +29,7 @@ internal sealed class RewardWorld : IDisposable
         };
         _host = GameHost.Create(services, SceneNames.Menu);
         World.Screen.SetSize(540, 960);
-        Frames(2);
+        Frames(3);
     }
 
     public FixedClock Clock { get; }
@@ -57,7 +59,7 @@ internal sealed class RewardWorld : IDisposable
     {
         Clock.Now = at;
         World.LoadScene(SceneNames.Menu);
-        Frames(2);
+        Frames(3);
     }
 
     /// <summary>Opens the present with a press through the input state.</summary>

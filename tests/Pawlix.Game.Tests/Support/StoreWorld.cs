@@ -77,19 +77,7 @@ internal sealed class StoreWorld : IDisposable
     }
 
     /// <summary>An object by its path from a root, whether shown or not.</summary>
-    public GameObject? FindEvenHidden(string path)
-    {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var root in World.Objects.SceneRoots.Concat(World.Objects.PersistentRoots))
-        {
-            if (root.Name != rootName || root.IsDestroyed) continue;
-            if (slash < 0) return root;
-            var t = root.Transform.Find(path[(slash + 1)..]);
-            if (t != null) return t.GameObject;
-        }
-        return null;
-    }
+    public GameObject? FindEvenHidden(string path) => UiPointer.FindEvenHidden(World, path);
 
     /// <summary>Selects net <paramref name="n"/> and presses its buy button.</summary>
     public void BuyNet(int n)

@@ -35,6 +35,21 @@ internal static class UiPointer
         return true;
     }
 
+    /// <summary>An object by its path from a root, whether shown or not.</summary>
+    public static GameObject? FindEvenHidden(World world, string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in world.Objects.SceneRoots.Concat(world.Objects.PersistentRoots))
+        {
+            if (root.Name != rootName || root.IsDestroyed) continue;
+            if (slash < 0) return root;
+            var t = root.Transform.Find(path[(slash + 1)..]);
+            if (t != null) return t.GameObject;
+        }
+        return null;
+    }
+
     private static Canvas? CanvasOf(GameObject go)
     {
         for (var t = go.Transform; t != null; t = t.Parent)

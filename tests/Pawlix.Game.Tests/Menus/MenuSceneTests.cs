@@ -9,8 +9,7 @@ public class MenuSceneTests
     {
         var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         var store = prefs ?? new MemoryPreferenceStore();
-        // Today's daily reward is already taken (the test clock's day), so its panel does not cover the menu's buttons.
-        if (!store.HasKey(PrefKeys.PlayDate)) store.SetString(PrefKeys.PlayDate, TestServices.Noon.ToString("yyyy-MM-dd'T'HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        DailyReward.TakenToday(store);
         var host = GameHost.Create(WorldServices.ForTests(assets) with { Log = log, Prefs = store, Seed = 3 }, "BrindleStudio");
         host.World.Screen.SetSize(540, 960);
         return host;

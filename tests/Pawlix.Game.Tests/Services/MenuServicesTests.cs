@@ -18,6 +18,7 @@ public class MenuServicesTests
         public Menu(bool online = true)
         {
             var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
+            DailyReward.TakenToday(Prefs);
             var queue = new FrameLoopQueue();
             Adverts = new FakeAdvertService(queue);
             Service = new FakeGameService(queue) { PlayerId = "local-0123" };

@@ -9,6 +9,7 @@ public class QuitTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Idiom, idiom);
+        DailyReward.TakenToday(prefs);
         var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         var host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = prefs, Seed = 3 }, "BrindleStudio");
         var world = host.World;

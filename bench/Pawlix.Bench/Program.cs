@@ -125,7 +125,24 @@ File.WriteAllText(Path.Combine(Paths.Results, "frame_cost.svg"), svg);
     }
 }
 
-// 6. Soaks: both modes at once, each in its own process.
+// 6. The published build: start-up against a bare window program, and the first scene load of a fresh process.
+{
+    var (game, bare, loads, why) = PublishedBench.Run(quick ? 3 : 7, quick ? 3 : 5, Note);
+    Note($"published starts: game {string.Join(" ", game.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} ms; " +
+         $"bare {string.Join(" ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} ms; " +
+         $"Game loads {string.Join(" ", loads.Select(v => v.ToString("F1", CultureInfo.InvariantCulture)))} ms");
+    double? bareMedian = bare.Count > 0 ? Stats.Median(bare) : null;
+    double? gameMedian = game.Count > 0 ? Stats.Median(game) : null;
+    report.Add("startup_ms_bare", bareMedian, "ms", note: bareMedian == null ? why
+        : $"median of {bare.Count} starts of a bare program on the same window library: the same window, one picture");
+    report.Add("startup_ms_published", gameMedian, "ms", "≤ startup_ms_bare",
+        gameMedian is { } g && bareMedian is { } b ? g <= b : null,
+        gameMedian == null ? why : $"median of {game.Count} starts of the published game, in turn with the bare ones (Xvfb)");
+    report.AddAtMost("scene_load_ms_first_published@Game", loads.Count > 0 ? Stats.Median(loads) : null, "ms", 30,
+        loads.Count == 0 ? why : $"the first load of \"Game\" in a fresh published process, median of {loads.Count}");
+}
+
+// 7. Soaks: both modes at once, each in its own process.
 {
     var frames = quick ? 40_000 : 200_000;
     const int mark = 20_000;

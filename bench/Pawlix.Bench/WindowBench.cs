@@ -53,6 +53,7 @@ internal static partial class WindowBench
         {
             using var play = new PlaySession("Game", seed: 1, autoAim: true, renderer: switched, audio: audio);
             rendererType.GetMethod("Bind", Any)!.Invoke(renderer, [play.World.Assets, play.Log]);
+            rendererType.GetMethod("LoadFont", Any)!.Invoke(renderer, null);
             audioType.GetMethod("Bind", Any)!.Invoke(audio, [play.Log]);
             var gc = play.Controller!;
             var build = Stopwatch.StartNew();
@@ -136,16 +137,13 @@ internal static partial class WindowBench
             var cmd = WithDisplay(exe, ["--data-dir", dataDir, "--frames", "3"], out why);
             if (cmd == null) return ([], why);
             var (code, output) = ChildProcess.Run(cmd.Value.file, cmd.Value.args, TimeSpan.FromSeconds(60));
+            var m = PublishedBench.FirstFrame().Match(PublishedBench.ReadLog(dataDir));
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            var m = FirstFrame().Match(output);
             if (m.Success) times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
             else why = $"pawlix exited {code} without the first-frame line";
         }
         return (times, why);
     }
-
-    [GeneratedRegex(@"First frame drawn (\d+) ms after the process started")]
-    private static partial Regex FirstFrame();
 }
 
 internal static class ChildProcess

@@ -17,39 +17,49 @@ internal static class WindowedRun
 
     public static int Run(CommandLineOptions options, Stopwatch sinceMain)
     {
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.SetTraceLogLevel(RaylibAudio.TraceLevel);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(StartWidth, StartHeight, "Pawlix");
-        if (!Rl.IsWindowReady())
-        {
-            Console.Error.WriteLine("pawlix: cannot open a window (no display? use --headless)");
-            return Program.ExitStartFailed;
-        }
-        Rl.SetWindowMinSize(MinimumWidth, MinimumHeight);
-        Rl.SetTargetFPS(60);
-        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape belongs to the game
 
+        // Opening the window is most of a start, and the game needs no window to open its sound, saved game and
+        // first scene: those run meanwhile. What draws (the font, the pictures) waits for the window.
         var renderer = new RaylibRenderer();
-        var audio = RaylibAudio.Open();
-        GameHost? host = null;
+        RaylibAudio? audio = null;
         DesktopPlatform? platform = null;
-        try
+        var starting = Task.Run(() =>
         {
-            host = Startup.TryCreate(options, renderer, audio, s =>
+            audio = RaylibAudio.Open();
+            var created = Startup.TryCreate(options, renderer, audio, s =>
             {
                 renderer.Bind(s.Assets, s.Log);
                 audio.Bind(s.Log);
                 platform = new DesktopPlatform(s, CopyToClipboard, FolderOpener.Open);
                 return platform.Supply(s, new RaylibFrameCapture(renderer), new RaylibPngEncoder(), options.DevelopmentEnvironment);
             });
-            return host == null || platform == null ? Program.ExitStartFailed : Loop(host, renderer, platform, options, sinceMain);
+            if (created != null) renderer.DecodeAhead(created.World);
+            return created;
+        });
+        Rl.InitWindow(StartWidth, StartHeight, "Pawlix");
+        var host = starting.GetAwaiter().GetResult();
+        try
+        {
+            if (!Rl.IsWindowReady())
+            {
+                Console.Error.WriteLine("pawlix: cannot open a window (no display? use --headless)");
+                return Program.ExitStartFailed;
+            }
+            Rl.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            Rl.SetTargetFPS(60);
+            Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape belongs to the game
+            if (host == null || platform == null) return Program.ExitStartFailed;
+            renderer.LoadFont();
+            return Loop(host, renderer, platform, options, sinceMain);
         }
         finally
         {
             host?.Dispose();
             renderer.Dispose();
-            audio.Dispose();
-            Rl.CloseWindow();
+            audio?.Dispose();
+            if (Rl.IsWindowReady()) Rl.CloseWindow();
         }
     }
 

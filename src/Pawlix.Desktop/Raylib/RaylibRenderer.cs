@@ -15,12 +15,24 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public PictureRect Picture { get; set; } = PictureRect.Fit(540, 960);
 
-    /// <summary>Connects to the world's assets and log and loads the font. Needs the window to be open.</summary>
+    /// <summary>Connects to the world's assets and log and rasterizes the font. Needs no window, so it may run while the window opens.</summary>
     public void Bind(AssetLibrary assets, ILog log)
     {
         _textures.Bind(assets, log);
-        _text.Load(assets.Root, log);
+        _text.Prepare(assets.Root, log);
     }
+
+    /// <summary>Decodes the pictures the world shows now (its first scene), with no window needed: the first frame only uploads them.</summary>
+    public void DecodeAhead(World world)
+    {
+        foreach (var r in world.Objects.FindAll<SpriteRenderer>())
+            if (r.Sprite != null) _textures.Decode(r.Sprite);
+        foreach (var i in world.Objects.FindAll<UIImage>())
+            if (i.Sprite != null) _textures.Decode(i.Sprite);
+    }
+
+    /// <summary>Puts the font into the window's graphics. Needs the window to be open, and <see cref="Bind"/> first.</summary>
+    public void LoadFont() => _text.Load();
 
     public void Render(DrawList frame)
     {

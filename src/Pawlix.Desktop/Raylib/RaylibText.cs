@@ -24,9 +24,22 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
 
     private readonly record struct LayoutKey(string Text, float FontSize, float Width);
 
-    /// <summary>Loads the font from the assets, else the system's DejaVu, else Raylib's built-in one. Needs a window.</summary>
-    public void Load(string? assetsRoot, ILog log)
+    // The font rasterized but not yet in the window's graphics (see Prepare and Load).
+    private Raylib_cs.GlyphInfo* _glyphs;
+    private Raylib_cs.Rectangle* _recs;
+    private Raylib_cs.Image _atlas;
+    private int _glyphCount;
+    private string? _preparedPath;
+    private ILog _log = new NullLog();
+
+    /// <summary>
+    /// Reads and rasterizes the font from the assets, else the system's DejaVu: the slow half of loading it, which
+    /// needs no window, so it runs while the window opens. Exactly what Raylib's own font loading does before it
+    /// hands the atlas to the graphics, so the letters come out the same.
+    /// </summary>
+    public void Prepare(string? assetsRoot, ILog log)
     {
+        _log = log;
         var candidates = new List<string>(2);
         if (assetsRoot != null) candidates.Add(Path.Combine(assetsRoot, "fonts", FontFile));
         candidates.Add(SystemFont);
@@ -39,25 +52,82 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
                 log.Line($"Could not load the font {path}: {problem}");
                 continue;
             }
-            var codepoints = FontCodepoints.All();
-            var font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (!Rl.IsFontValid(font) || font.Texture.Id == 0)
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Line($"Could not load the font {path}");
                 continue;
             }
+            var codepoints = FontCodepoints.All();
+            Raylib_cs.GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+                glyphs = Rl.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, Raylib_cs.FontType.Default);
+            if (glyphs == null)
+            {
+                log.Line($"Could not load the font {path}");
+                continue;
+            }
+            Raylib_cs.Rectangle* recs = null;
+            _atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            _glyphs = glyphs;
+            _recs = recs;
+            _glyphCount = codepoints.Length;
+            _preparedPath = path;
             if (path != candidates[0]) log.Line($"Font {candidates[0]} is missing or damaged; using {path}");
-            // Text is drawn from a 96 px atlas at anything down to ~20 px: mipmaps keep small text crisp.
-            Rl.GenTextureMipmaps(ref font.Texture);
-            Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
-            Rl.SetTextureWrap(font.Texture, Raylib_cs.TextureWrap.Clamp);
-            _font = font;
-            _ownsFont = true;
             return;
         }
-        log.Line("No game font found; using Raylib's built-in font (accented letters will not show)");
+    }
+
+    /// <summary>Raylib's own padding around each glyph in the atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>Puts the prepared font into the window's graphics, else falls back to Raylib's built-in one. Needs the window.</summary>
+    public void Load()
+    {
+        if (_preparedPath != null)
+        {
+            var texture = Rl.LoadTextureFromImage(_atlas);
+            Rl.UnloadImage(_atlas);
+            _atlas = default;
+            var font = new Raylib_cs.Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = _glyphCount,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            _glyphs = null;
+            _recs = null;
+            if (texture.Id != 0)
+            {
+                // Text is drawn from a 96 px atlas at anything down to ~20 px: mipmaps keep small text crisp.
+                Rl.GenTextureMipmaps(ref font.Texture);
+                Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+                Rl.SetTextureWrap(font.Texture, Raylib_cs.TextureWrap.Clamp);
+                _font = font;
+                _ownsFont = true;
+                return;
+            }
+            _log.Line($"Could not load the font {_preparedPath}");
+            Rl.UnloadFont(font);
+        }
+        _log.Line("No game font found; using Raylib's built-in font (accented letters will not show)");
         _font = Rl.GetFontDefault();
         _ownsFont = false;
+    }
+
+    /// <summary>Both halves at once, for a caller that already has the window.</summary>
+    public void Load(string? assetsRoot, ILog log)
+    {
+        Prepare(assetsRoot, log);
+        Load();
     }
 
     public float Width(ReadOnlySpan<char> text, float fontSize)
@@ -118,6 +188,15 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
 
     public void Dispose()
     {
+        if (_preparedPath != null && _glyphs != null)
+        {
+            // Prepared but never shown (the window did not open).
+            Rl.UnloadImage(_atlas);
+            Rl.UnloadFontData(_glyphs, _glyphCount);
+            Rl.MemFree(_recs);
+            _glyphs = null;
+            _recs = null;
+        }
         if (_ownsFont) Rl.UnloadFont(_font);
         _ownsFont = false;
         _layouts.Clear();

@@ -24,12 +24,32 @@ internal sealed class TextureCache : IDisposable
         _log = log;
     }
 
+    private readonly Dictionary<Sprite, Raylib_cs.Image> _decoded = new();
+
+    /// <summary>
+    /// Decodes the sprite's picture ahead, with no window needed (the first scene's pictures, while the window opens);
+    /// <see cref="Get"/> then only hands the pixels to the graphics, as loading the file would.
+    /// </summary>
+    public void Decode(Sprite sprite)
+    {
+        if (sprite.BackendHandle != null || _decoded.ContainsKey(sprite)) return;
+        var path = _assets?.SpritePath(sprite);
+        if (path == null || !File.Exists(path)) return;
+        var image = Rl.LoadImage(path);
+        if (Rl.IsImageValid(image)) _decoded[sprite] = image;
+    }
+
     public TextureEntry Get(Sprite sprite)
     {
         if (sprite.BackendHandle is TextureEntry cached) return cached;
         var entry = new TextureEntry();
         var path = _assets?.SpritePath(sprite);
-        if (path == null || !File.Exists(path))
+        if (_decoded.Remove(sprite, out var image))
+        {
+            entry.Texture = Rl.LoadTextureFromImage(image);
+            Rl.UnloadImage(image);
+        }
+        else if (path == null || !File.Exists(path))
         {
             _log.Line($"Sprite picture missing: {path ?? sprite.Name}; drawing a magenta box");
             entry.Missing = true;
@@ -37,6 +57,9 @@ internal sealed class TextureCache : IDisposable
         else
         {
             entry.Texture = Rl.LoadTexture(path);
+        }
+        if (!entry.Missing)
+        {
             if (!Rl.IsTextureValid(entry.Texture))
             {
                 _log.Line($"Could not load the sprite picture {path}; drawing a magenta box");
@@ -66,6 +89,8 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var image in _decoded.Values) Rl.UnloadImage(image);
+        _decoded.Clear();
         foreach (var e in _loaded) Rl.UnloadTexture(e.Texture);
         _loaded.Clear();
     }

@@ -97,7 +97,11 @@ public sealed class GameHost : IDisposable
         foreach (var s in settings.Sets) overrides.Add(s);
         var scene = settings.Scene ?? World.Assets.Project.FirstScene;
         if (!World.Assets.SceneExists(scene)) throw new ArgumentException($"there is no scene '{scene}'");
+        var loading = System.Diagnostics.Stopwatch.StartNew();
         World.Scenes.LoadNow(scene, overrides);
+        // The first load of a process pays for compiling and loading the code it runs: worth seeing in the log.
+        World.Log.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First scene '{scene}' loaded in {loading.Elapsed.TotalMilliseconds:F1} ms"));
     }
 
     /// <summary>Runs frames of fixed length with no window, stopping early when the game asks to quit.</summary>

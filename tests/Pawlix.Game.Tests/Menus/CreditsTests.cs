@@ -103,6 +103,9 @@ public class CreditsTests
         for (var i = 0; i < 100 && r.Panel.ActiveSelf; i++) r.World.Step(0.1f);
 
         Assert.False(r.Panel.ActiveSelf);
+        var text = r.Text("Español");
+        Assert.False(r.Rolling("Español"));          // stopped, hidden and back at its start for next time
+        Assert.Equal(text.StartPosition, text.Transform.LocalPosition);
         Assert.All(Restored, n => Assert.True(r.Active(n), n));
         Assert.All(RestoredAtTop, n => Assert.False(r.Active(n), n));
         Assert.False(r.Active("Back"));

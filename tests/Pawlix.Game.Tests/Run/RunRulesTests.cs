@@ -97,6 +97,8 @@ public class RunRulesTests
     [InlineData(0.6f, -0.6f)]
     [InlineData(-0.7f, 0.7f)]
     [InlineData(2.5f, -2.5f)]
+    [InlineData(0.5f, -0.5f)]     // half a unit a second already counts as fast
+    [InlineData(-0.5f, 0.5f)]
     public void AFastTowerIsBrakedAgainstItsMotion_EitherWay(float velocity, float nextPush)
     {
         var (world, gc) = Playing();
@@ -130,6 +132,42 @@ public class RunRulesTests
         body.Velocity = new Vector2(velocity, 0);
         world.Step(GameTime.FixedStep);
         Assert.Equal(chosen, sway.moveX);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    [InlineData(-0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(-0.1f)]
+    public void InsideTheMiddleBandTheTowerKeepsItsLastPush(float x)
+    {
+        var (world, gc) = Playing();
+        Hold(gc, new Vector2(30, 300));
+        gc.towerSize = 20;
+        var tower = world.Find("Tower")!;
+        var sway = tower.GetComponent<TowerBehaviour>()!;
+        var body = tower.GetComponent<Rigidbody2D>()!;
+        foreach (var last in new[] { -0.02f, 0.02f })
+        {
+            world.Step(GameTime.FixedStep);
+            sway.moveX = last;
+            body.Position = new Vector2(x, 0);
+            body.Velocity = Vector2.Zero;
+            world.Step(GameTime.FixedStep);
+            Assert.Equal(last, sway.moveX);
+        }
+    }
+
+    [Fact]
+    public void WithOneLifeLeftTheCameraStillFollowsTheTower()
+    {
+        var (world, gc) = Playing(life: 1);
+        Hold(gc, new Vector2(30, 300));
+        gc.towerSize = 30;
+        gc.topCat!.Transform.LocalPosition = new Vector2(0, 20);
+        world.Frames(600);
+        Assert.InRange(world.MainCamera!.Transform.Position.Y, 20 - 1 + 6 - 0.1f, 20 - 1 + 6);
     }
 
     [Theory]

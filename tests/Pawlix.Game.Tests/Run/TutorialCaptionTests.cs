@@ -59,6 +59,23 @@ public class TutorialCaptionTests
         Assert.Equal(LandEn, label.Text);
     }
 
+    [Fact]
+    public void TheCaptionFollowsAChangeOfControlOrLanguageOnTheSamePage()
+    {
+        var (world, pages, label) = Caption();
+        world.Step(1f / 60);
+        Assert.Equal(SteerTaps, label.Text);
+        pages.SetInteger("Control", 1);
+        world.Step(1f / 60);
+        Assert.Equal(SteerTilt, label.Text);
+        pages.SetInteger("Languaje", 1);
+        world.Step(1f / 60);
+        Assert.Equal(SteerTiltEn, label.Text);
+        pages.SetInteger("Control", 0);
+        world.Step(1f / 60);
+        Assert.Equal(SteerTapsEn, label.Text);
+    }
+
     [Theory]
     [InlineData(0, 0, SteerTaps, Land)]
     [InlineData(1, 1, SteerTiltEn, LandEn)]

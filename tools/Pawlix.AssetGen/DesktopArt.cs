@@ -1,6 +1,6 @@
 namespace Pawlix.AssetGen;
 
-/// <summary>Pictures for playing at a desktop: the gamepad page of the tutorial and the fade under the credits' close button.</summary>
+/// <summary>Pictures for playing at a desktop: the gamepad page of the tutorial, the fade under the credits' close button, a text plate.</summary>
 public static class DesktopArt
 {
     private static readonly Rgba Line = Cats.LineColour;
@@ -9,6 +9,7 @@ public static class DesktopArt
     {
         yield return () => Program.Save(TutorialStick(), dir, "tutorial_stick");
         yield return () => Program.Save(FadeDown(), dir, "fade_down");
+        yield return () => Program.Save(Plate(), dir, "plate");
     }
 
     /// <summary>A gamepad whose left stick pushes the cat left and right.</summary>
@@ -31,6 +32,14 @@ public static class DesktopArt
         var plain = new Ink(c, Line, 5);
         plain.Part(new Stroke([new V2(110, 70), new V2(70, 70)], 16) | Glyphs.ArrowHead(new V2(52, 70), new V2(-1, 0), 30), Rgba.Hex("#4aa8f0"));
         plain.Part(new Stroke([new V2(150, 70), new V2(190, 70)], 16) | Glyphs.ArrowHead(new V2(208, 70), new V2(1, 0), 30), Rgba.Hex("#ff6b9a"));
+        return c;
+    }
+
+    /// <summary>A white pill behind a line of text, tinted by the image that shows it, so the text reads over anything.</summary>
+    private static Canvas Plate()
+    {
+        var c = new Canvas(440, 80);
+        c.Fill(new RoundRect(2, 2, 438, 78, 38), Rgba.White);
         return c;
     }
 

@@ -103,7 +103,10 @@ static string[] Repeat(string frame, int n) => Enumerable.Repeat(frame, n).ToArr
 static JsonObject RecordIndicator() => new()
 {
     ["name"] = "RecordIndicator",
-    ["components"] = new JsonArray(new JsonObject { ["type"] = "SpriteRenderer", ["Sprite"] = "ui/record_flag", ["SortingOrder"] = 5 }),
+    ["components"] = new JsonArray(
+        new JsonObject { ["type"] = "SpriteRenderer", ["Sprite"] = "ui/record_flag", ["SortingOrder"] = 5 },
+        // Out of the way of the counters and the pause button when it rises to the top of the screen.
+        new JsonObject { ["type"] = "FadeUnderHud" }),
 };
 
 static JsonObject PlayScene(int mode)
@@ -122,6 +125,19 @@ static JsonObject PlayScene(int mode)
             ["components"] = new JsonArray(new JsonObject
             {
                 ["type"] = "Camera", ["OrthographicSize"] = Tuning.CameraSize, ["BackgroundColor"] = "#151a3a",
+            }),
+            // The big score rides with the camera in the sky, in front of the clouds and behind the cats.
+            ["children"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "SkyScore",
+                ["position"] = Vec(0, Tuning.CameraSize - 2f),
+                ["components"] = new JsonArray(
+                    new JsonObject
+                    {
+                        ["type"] = "TextRenderer", ["FontSize"] = 1f, ["Size"] = Vec(5, 1.4f), ["Color"] = "#ffffff",
+                        ["OutlineColor"] = "#1d2b4acc", ["OutlineWidth"] = 0.06f, ["SortingLayer"] = -4,
+                    },
+                    new JsonObject { ["type"] = "SkyScore" }),
             }),
         },
     };

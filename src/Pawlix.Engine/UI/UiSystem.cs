@@ -105,6 +105,21 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Looks again at what is under a press that began this frame, for a press that came while the element under it
+    /// was still hidden and was shown by that very press: the release then clicks it as if it had been there.
+    /// </summary>
+    public void RetryPress()
+    {
+        var input = _world.Input;
+        if (!input.PointerPressed || _pressed != null) return;
+        var hit = HitTest(input.PointerPosition);
+        PressStartedOnUi = hit != null;
+        _pressed = hit as UIButton;
+        if (_pressed != null && !_pressed.Interactable) _pressed = null;
+        if (_pressed != null) _pressed.IsPressed = true;
+    }
+
     internal void HandlePointer()
     {
         var input = _world.Input;

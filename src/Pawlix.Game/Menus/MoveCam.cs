@@ -5,7 +5,8 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// The menu camera: once the start prompt is touched it climbs from the ground to the menu, slowing as it nears it;
-/// a tap during the climb finishes it at once. It always comes to rest 0.2 below <see cref="yPosition"/>.
+/// a tap during the climb finishes it at once (and counts for the button it lands on). It always comes to rest 0.2
+/// below <see cref="yPosition"/>.
 /// </summary>
 public sealed class MoveCam : Component
 {
@@ -40,6 +41,8 @@ public sealed class MoveCam : Component
             SetHeight(yPosition);
             ShowMenus();
             finished = true;
+            // The press is not spent on ending the climb: on a button that has just appeared, its release clicks it.
+            World.Ui.RetryPress();
         }
         var y = Transform.Position.Y;
         y += (yPosition - y) * Math.Clamp(Time.DeltaTime, 0f, 1f);

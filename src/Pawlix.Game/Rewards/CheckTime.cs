@@ -97,7 +97,7 @@ public sealed class CheckTime : Component
     public void ButtonReward()
     {
         var prefs = World.Prefs;
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + CoinsOf(NumDay));
+        prefs.SetInt(PrefKeys.Money, Coins.Sum(prefs.GetInt(PrefKeys.Money), CoinsOf(NumDay)));
         SaveNewDay();
     }
 

@@ -67,7 +67,7 @@ public sealed class StoreManager : Component
         }
         prefs.SetInt(PrefKeys.TempNet, actualNet);
         var stock = PrefKeys.Net(actualNet);
-        prefs.SetInt(stock, prefs.GetInt(stock) + 1);
+        prefs.SetInt(stock, Coins.Sum(prefs.GetInt(stock), 1));
         prefs.SetInt(PrefKeys.Money, left);
         World.LoadScene(SceneNames.Basurero);
         admiracion?.Saw();
@@ -93,7 +93,7 @@ public sealed class StoreManager : Component
             6 => (PrefKeys.MultiplyCash, 6),
             _ => ("", 0),
         };
-        if (runs > 0) prefs.SetInt(key, prefs.GetInt(key) + runs);
+        if (runs > 0) prefs.SetInt(key, Coins.Sum(prefs.GetInt(key), runs));
         if (actualProduct == 4) World.Log.Line("Buy cash");
         prefs.SetInt(PrefKeys.Money, left);
         Panel?.SetActive(false);

@@ -88,11 +88,16 @@ internal static class ServerBench
         for (var round = 0; round < Rounds; round++)
         {
             var warm = round == 0 ? warmup : TimeSpan.FromSeconds(0.3);
-            bares.Add(HttpLoad.Run(at, Connections, warm, measure, (_, _) => "/bare"));
-            loads.Add(HttpLoad.Run(at, Connections, warm, measure, (c, n) => $"/Mostrar.php/{readKeys[(int)((n * 7919 + c * 131) % ReadKeys)]}/1"));
             // Every save a new row: each connection has a new player each round and walks through the cats.
             var writeKeys = Enumerable.Range(0, Connections).Select(_ => Key($"writer-{Guid.NewGuid()}")).ToArray();
-            saves.Add(HttpLoad.Run(at, Connections, warm, measure, (c, n) => $"/Post.php/Pawlix/{writeKeys[c]}/{n % 32768}"));
+            Action[] runs =
+            [
+                () => bares.Add(HttpLoad.Run(at, Connections, warm, measure, (_, _) => "/bare")),
+                () => loads.Add(HttpLoad.Run(at, Connections, warm, measure, (c, n) => $"/Mostrar.php/{readKeys[(int)((n * 7919 + c * 131) % ReadKeys)]}/1")),
+                () => saves.Add(HttpLoad.Run(at, Connections, warm, measure, (c, n) => $"/Post.php/Pawlix/{writeKeys[c]}/{n % 32768}")),
+            ];
+            // The order turns each round, so no kind always runs first or right after the saves.
+            for (var k = 0; k < runs.Length; k++) runs[(round + k) % runs.Length]();
             note($"round {round + 1}{suffix}: bare {bares[^1].Rps:F0}, load {loads[^1].Rps:F0}, save {saves[^1].Rps:F0} req/s; " +
                  $"p99 load {loads[^1].P99Ms:F2} ms, save {saves[^1].P99Ms:F2} ms; load average {LoadAverage()}");
         }

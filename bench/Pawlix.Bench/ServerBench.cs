@@ -234,7 +234,17 @@ internal static class ServerBench
             return (null, null);
         }
         note($"PostgreSQL started for the bench in {dir}");
-        return (connection, () => ChildProcess.Run("bash", [script, "stop", dir], TimeSpan.FromMinutes(1)));
+        return (connection, () =>
+        {
+            ChildProcess.Run("bash", [script, "stop", dir], TimeSpan.FromMinutes(1));
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        });
     }
 
     private static void Sql(string connection, string sql)

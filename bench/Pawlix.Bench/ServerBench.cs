@@ -241,8 +241,9 @@ internal static class ServerBench
             {
                 Directory.Delete(dir, recursive: true);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                note($"the cluster's folder {dir} stays: {e.Message}");
             }
         });
     }

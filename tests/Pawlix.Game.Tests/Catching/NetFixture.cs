@@ -37,9 +37,7 @@ internal sealed class NetFixture
             """);
         Prefs = prefs ?? new MemoryPreferenceStore();
         if (!withManager) Prefs.SetInt(PrefKeys.TempNet, 2);
-        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = seed });
-        World.Screen.SetSize(585, 1040);
-        World.Scenes.LoadNow("Catch");
+        World = TestWorlds.Open(assets, "Catch", s => s with { Prefs = Prefs, Log = Log, Seed = seed }, (585, 1040));
         if (!withManager) World.Instantiate(assets.GetTemplate("net"), NetManager.NetStart);
         Frames(2);
     }
@@ -52,7 +50,7 @@ internal sealed class NetFixture
     public NetManager Manager => World.Find(NetManager.ObjectName)!.GetComponent<NetManager>()!;
     public MoveRed Mover => World.Objects.FindAll<MoveRed>().Single();
 
-    public void Frames(int n) { for (var i = 0; i < n; i++) World.Step(1f / 60); }
+    public void Frames(int n) => World.Frames(n);
 
     public void Hold(float x, float y)
     {

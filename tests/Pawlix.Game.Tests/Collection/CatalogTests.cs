@@ -188,8 +188,7 @@ public class CatalogPartsTests
               {{objects}} ] }
             """);
         var prefs = new MemoryPreferenceStore();
-        var world = new World(WorldServices.ForTests(assets) with { Prefs = prefs, Seed = 1 });
-        world.Scenes.LoadNow("S");
+        var world = TestWorlds.Open(assets, "S", s => s with { Prefs = prefs, Seed = 1 });
         world.Step(1f / 60);
         world.Step(1f / 60);
         return (world, prefs);

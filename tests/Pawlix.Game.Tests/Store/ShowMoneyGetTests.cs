@@ -8,7 +8,7 @@ public class ShowMoneyGetTests
     [Fact]
     public void TheMarkRisesOneUnitASecondAlongItsOwnUpAndIsRemovedAfterOneAndAHalfSeconds()
     {
-        var world = new World(WorldServices.ForTests(AssetLibrary.ForTests(null, GameAssembly.Assembly)));
+        var world = TestWorlds.Create(AssetLibrary.ForTests(null, GameAssembly.Assembly));
         var mark = GameObject.Create(world, "Gain");
         mark.Transform.Rotation = 90;   // its up points to -x
         mark.AddComponent<ShowMoneyGet>();

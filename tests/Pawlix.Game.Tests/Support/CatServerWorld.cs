@@ -21,8 +21,7 @@ internal sealed class CatServerWorld
         Prefs = prefs ?? new MemoryPreferenceStore();
         var queue = new FrameLoopQueue();
         Web = new HeldWebClient(queue);
-        World = new World(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Queue = queue, Web = Web, Seed = 1 });
-        World.Scenes.LoadNow("Menu");
+        World = TestWorlds.Open(assets, "Menu", s => s with { Prefs = Prefs, Log = Log, Queue = queue, Web = Web, Seed = 1 });
         Frame();
     }
 

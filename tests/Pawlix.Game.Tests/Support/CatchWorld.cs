@@ -50,7 +50,7 @@ internal sealed class CatchWorld : IDisposable
     public SpriteRenderer Banner(string name) => World.Find(name)!.GetComponent<SpriteRenderer>()!;
     public GameObject ShareButton => World.Find(MoveRed.AnnouncementName)!.Transform.Find("Share")!.GameObject;
 
-    public void Frames(int n) { for (var i = 0; i < n; i++) World.Step(Frame); }
+    public void Frames(int n) => World.Frames(n, Frame);
 
     public Vector2 Screen(Vector2 world) => World.MainCamera!.WorldToScreenPoint(world);
 

@@ -47,10 +47,7 @@ internal sealed class RewardWorld : IDisposable
     public int Streak => Prefs.GetInt(PrefKeys.ConsecutiveDays);
     public string PlayDate => Prefs.GetString(PrefKeys.PlayDate);
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) World.Step(Frame);
-    }
+    public void Frames(int n) => World.Frames(n, Frame);
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Frame));
 

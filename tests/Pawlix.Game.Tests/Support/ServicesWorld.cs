@@ -48,7 +48,7 @@ internal sealed class ServicesWorld : IDisposable
         GameService = new FakeGameService(queue) { Accepts = signInAccepted };
         Capture = new FakeFrameCapture(Gradient(540, 960));
         Clock = new FixedClock(new DateTime(2024, 3, 5, 14, 7, 9));
-        World = new World(WorldServices.ForTests(assets) with
+        World = TestWorlds.Create(assets, s => s with
         {
             Prefs = Prefs,
             Log = Log,

@@ -48,10 +48,7 @@ internal sealed class StoreWorld : IDisposable
 
     public string Text(string path) => FindEvenHidden(path)!.GetComponent<UIText>()!.Text;
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) World.Step(Frame);
-    }
+    public void Frames(int n) => World.Frames(n, Frame);
 
     public void Open(string scene)
     {

@@ -11,10 +11,12 @@ internal sealed class AdvertPanel : IOverlay
 {
     private readonly Action<ShowResult> _ended;
     private readonly OverlayButton _skip = new("Skip", "ui/button_grey");
+    private readonly OverlayTexts _texts;
     private float _scale = 0.5f;
 
-    public AdvertPanel(float lengthSeconds, Action<ShowResult> ended)
+    public AdvertPanel(float lengthSeconds, Action<ShowResult> ended, OverlayTexts? texts = null)
     {
+        _texts = texts ?? new OverlayTexts();
         Length = lengthSeconds;
         _ended = ended;
     }
@@ -60,12 +62,12 @@ internal sealed class AdvertPanel : IOverlay
         // A slow sway of the picture, so the panel reads as a video rather than a still.
         var sway = MathF.Sin(Elapsed * 2.2f) * 18f;
         canvas.Fill(new Rect(0, top - 150, b.Width, 150), new Color(0.07f, 0.05f, 0.15f));
-        canvas.Text("Advert", new Rect(48, top - 150, 400, 150), 44, new Color(1f, 0.85f, 0.35f), TextAlign.MiddleLeft);
-        canvas.Text("Rewarded video", new Rect(b.Width - 648, top - 150, 600, 150), 40, Color.White, TextAlign.MiddleRight);
+        canvas.Text(_texts.Say("Advert"), new Rect(48, top - 150, 400, 150), 44, new Color(1f, 0.85f, 0.35f), TextAlign.MiddleLeft);
+        canvas.Text(_texts.Say("RewardedVideo"), new Rect(b.Width - 648, top - 150, 600, 150), 40, Color.White, TextAlign.MiddleRight);
 
         canvas.Picture("ui/title", new Rect(cx - 450 + sway, top - 760, 900, 520), Color.White);
-        canvas.Text("A rewarded video would play here.", new Rect(60, top - 930, b.Width - 120, 120), 50, Color.White);
-        canvas.Text("Watch it to the end to earn the coins.", new Rect(60, top - 1030, b.Width - 120, 100), 40, new Color(0.8f, 0.78f, 0.9f));
+        canvas.Text(_texts.Say("VideoWouldPlay"), new Rect(60, top - 930, b.Width - 120, 120), 50, Color.White);
+        canvas.Text(_texts.Say("WatchToTheEnd"), new Rect(60, top - 1030, b.Width - 120, 100), 40, new Color(0.8f, 0.78f, 0.9f));
 
         // The countdown: a big number over a ring of progress.
         var ring = Rect.FromCenter(new System.Numerics.Vector2(cx, top - 1300), new System.Numerics.Vector2(260, 260));
@@ -79,6 +81,7 @@ internal sealed class AdvertPanel : IOverlay
         canvas.Fill(new Rect(full.X, full.Y, full.Width * done, full.Height), new Color(1f, 0.75f, 0.25f));
 
         _skip.Area = new Rect(b.Width - 60 - 300, barY + 60, 300, 120);
+        _skip.Label = _texts.Say("Skip");
         _skip.Draw(canvas, 50);
     }
 }

@@ -56,7 +56,7 @@ internal sealed class DesktopAdverts : IAdvertService
             _showing = null;
             _untilReady = _readyDelay;
             Report(onResult, result);
-        });
+        }, _overlays.Texts);
         _overlays.Show(_showing);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pawlix.Engine;
 
 namespace Pawlix.Desktop.Services;
@@ -40,14 +41,17 @@ internal sealed class DesktopGameService : IGameService
         _queue.Post(() => completed(ok));
     }
 
-    public void ShowLeaderboard() => Open("Leaderboard", "ui/icon_leaderboard", "No scores have been posted to this service yet.");
+    public void ShowLeaderboard() => Open("Leaderboard", "ui/icon_leaderboard", "NoScores");
 
-    public void ShowAchievements() => Open("Achievements", "ui/icon_achievements", "No achievements have been posted to this service yet.");
+    public void ShowAchievements() => Open("Achievements", "ui/icon_achievements", "NoAchievements");
 
     private void Open(string title, string icon, string empty)
     {
         if (_overlays.IsModalOpen) return;
-        var player = LocalPlayerId.Length > 0 ? $"Signed in as {LocalPlayerId[..Math.Min(14, LocalPlayerId.Length)]}…" : "Not signed in.";
-        _overlays.Show(new ServiceBoard(title, icon, [player, empty, "Pawlix sends none, so this screen stays empty."]));
+        var say = _overlays.Texts;
+        var player = LocalPlayerId.Length > 0
+            ? string.Format(CultureInfo.InvariantCulture, say.Say("SignedInAs"), LocalPlayerId[..Math.Min(14, LocalPlayerId.Length)])
+            : say.Say("NotSignedIn");
+        _overlays.Show(new ServiceBoard(say.Say(title), icon, [player, say.Say(empty), say.Say("SendsNone")], say));
     }
 }

@@ -12,7 +12,7 @@ internal sealed class DesktopPlatform
         float advertReadyDelay = DesktopAdverts.DefaultReadyDelay, float advertLength = DesktopAdverts.DefaultLength)
     {
         var log = services.Log;
-        Overlays = new OverlayLayer(new OverlayCanvas(services.Assets));
+        Overlays = new OverlayLayer(new OverlayCanvas(services.Assets), new OverlayTexts(services.Prefs));
         Adverts = new DesktopAdverts(services.Queue, services.Device, Overlays, log, advertReadyDelay, advertLength);
         GameService = new DesktopGameService(services.DataDir, services.Queue, Overlays, log);
         Share = new DesktopShare(Overlays, log, copyToClipboard, folder => openFolder(folder, log));

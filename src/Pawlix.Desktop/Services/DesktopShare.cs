@@ -32,7 +32,7 @@ internal sealed class DesktopShare : IShareService
         var folder = Path.GetDirectoryName(request.FilePath) ?? ".";
         // One note at a time: a new share replaces the one still showing.
         Current?.Close();
-        Current = new ShareToast(request.FilePath, copied, () => _openFolder(folder));
+        Current = new ShareToast(request.FilePath, copied, () => _openFolder(folder), _overlays.Texts);
         _overlays.Show(Current);
     }
 }

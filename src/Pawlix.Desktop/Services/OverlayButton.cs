@@ -9,7 +9,8 @@ internal sealed class OverlayButton
 
     public OverlayButton(string label, string sprite) => (Label, Sprite) = (label, sprite);
 
-    public string Label { get; }
+    /// <summary>The word on it; an owner that speaks the player's language sets it before drawing.</summary>
+    public string Label { get; set; }
     public string Sprite { get; }
 
     /// <summary>Where it is, in reference pixels; the owner places it each frame before drawing and input.</summary>

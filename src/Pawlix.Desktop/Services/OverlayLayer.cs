@@ -8,9 +8,16 @@ internal sealed class OverlayLayer
 {
     private readonly List<IOverlay> _open = new();
 
-    public OverlayLayer(OverlayCanvas canvas) => Canvas = canvas;
+    public OverlayLayer(OverlayCanvas canvas, OverlayTexts? texts = null)
+    {
+        Canvas = canvas;
+        Texts = texts ?? new OverlayTexts();
+    }
 
     public OverlayCanvas Canvas { get; }
+
+    /// <summary>The panels' words, in the game's language.</summary>
+    public OverlayTexts Texts { get; }
 
     public IReadOnlyList<IOverlay> Open => _open;
 

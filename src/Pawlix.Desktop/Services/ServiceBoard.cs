@@ -9,10 +9,12 @@ namespace Pawlix.Desktop.Services;
 internal sealed class ServiceBoard : IOverlay
 {
     private readonly OverlayButton _close = new("Close", "ui/button_green");
+    private readonly OverlayTexts _texts;
     private float _scale = 0.5f;
 
-    public ServiceBoard(string title, string icon, IReadOnlyList<string> lines)
+    public ServiceBoard(string title, string icon, IReadOnlyList<string> lines, OverlayTexts? texts = null)
     {
+        _texts = texts ?? new OverlayTexts();
         Title = title;
         Icon = icon;
         Lines = lines;
@@ -44,7 +46,7 @@ internal sealed class ServiceBoard : IOverlay
         canvas.Picture("ui/panel", panel, Color.White);
         var dark = new Color(0.23f, 0.16f, 0.28f);
         canvas.Text(Title, new Rect(panel.X, panel.YMax - 230, panel.Width, 140), 76, dark);
-        canvas.Text("Game service (desktop)", new Rect(panel.X, panel.YMax - 300, panel.Width, 70), 36, new Color(0.45f, 0.38f, 0.5f));
+        canvas.Text(_texts.Say("DesktopGameService"), new Rect(panel.X, panel.YMax - 300, panel.Width, 70), 36, new Color(0.45f, 0.38f, 0.5f));
         // The service's own picture, greyed: the board has nothing on it.
         canvas.Picture(Icon, Rect.FromCenter(new System.Numerics.Vector2(panel.Center.X, panel.YMax - 400), new System.Numerics.Vector2(150, 150)), new Color(0.75f, 0.7f, 0.8f));
         var y = panel.YMax - 500;
@@ -54,6 +56,7 @@ internal sealed class ServiceBoard : IOverlay
             y -= 128;
         }
         _close.Area = Rect.FromCenter(new System.Numerics.Vector2(panel.Center.X, panel.Y + 150), new System.Numerics.Vector2(420, 130));
+        _close.Label = _texts.Say("Close");
         _close.Draw(canvas, 54);
     }
 }

@@ -12,11 +12,13 @@ internal sealed class ShareToast : IOverlay
     private const float FadeSeconds = 0.6f;
     private readonly OverlayButton _open = new("Open folder", "ui/button_blue");
     private readonly Action _openFolder;
+    private readonly OverlayTexts _texts;
     private float _scale = 0.5f;
     private Rect _area;
 
-    public ShareToast(string path, bool copied, Action openFolder)
+    public ShareToast(string path, bool copied, Action openFolder, OverlayTexts? texts = null)
     {
+        _texts = texts ?? new OverlayTexts();
         Path = path;
         Copied = copied;
         _openFolder = openFolder;
@@ -53,11 +55,12 @@ internal sealed class ShareToast : IOverlay
         _area = new Rect(40, 40, b.Width - 80, 360);
         canvas.Fill(_area, new Color(0.09f, 0.07f, 0.18f, 0.88f * fade));
         var white = new Color(1, 1, 1, fade);
-        canvas.Text("Picture saved", new Rect(_area.X + 40, _area.YMax - 100, _area.Width - 80, 80), 50, new Color(1f, 0.85f, 0.35f, fade), TextAlign.MiddleLeft);
+        canvas.Text(_texts.Say("PictureSaved"), new Rect(_area.X + 40, _area.YMax - 100, _area.Width - 80, 80), 50, new Color(1f, 0.85f, 0.35f, fade), TextAlign.MiddleLeft);
         canvas.Text(Path, new Rect(_area.X + 40, _area.YMax - 220, _area.Width - 80, 120), 32, white, TextAlign.MiddleLeft);
-        var note = Copied ? "The path is on the clipboard." : "Copy the path above to send the picture.";
+        var note = _texts.Say(Copied ? "PathCopied" : "CopyThePath");
         canvas.Text(note, new Rect(_area.X + 40, _area.Y + 30, _area.Width - 460, 100), 32, new Color(0.8f, 0.78f, 0.9f, fade), TextAlign.MiddleLeft);
         _open.Area = new Rect(_area.XMax - 40 - 380, _area.Y + 25, 380, 110);
+        _open.Label = _texts.Say("OpenFolder");
         _open.Draw(canvas, 44);
     }
 }

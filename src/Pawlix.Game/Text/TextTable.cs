@@ -69,6 +69,25 @@ public static class TextTable
         new("Toques", "Toques", "Taps", null),
         new("Mando", "Palanca del mando", "Gamepad stick", null),
         new("SalirPregunta", "¿Salir del juego?", "Quit the game?", null),
+        // The desktop's own panels: the share note, the game service's screens, the advert.
+        new("PictureSaved", "Imagen guardada", "Picture saved", null),
+        new("PathCopied", "La ruta está en el portapapeles.", "The path is on the clipboard.", null),
+        new("CopyThePath", "Copia la ruta de arriba para enviar la imagen.", "Copy the path above to send the picture.", null),
+        new("OpenFolder", "Abrir carpeta", "Open folder", null),
+        new("Close", "Cerrar", "Close", null),
+        new("Leaderboard", "Clasificación", "Leaderboard", null),
+        new("Achievements", "Logros", "Achievements", null),
+        new("DesktopGameService", "Servicio de juego (escritorio)", "Game service (desktop)", null),
+        new("SignedInAs", "Conectado como {0}…", "Signed in as {0}…", null),
+        new("NotSignedIn", "Sin conectar.", "Not signed in.", null),
+        new("NoScores", "Este servicio aún no tiene puntuaciones.", "No scores have been posted to this service yet.", null),
+        new("NoAchievements", "Este servicio aún no tiene logros.", "No achievements have been posted to this service yet.", null),
+        new("SendsNone", "Pawlix no le envía ninguno, así que esta pantalla sigue vacía.", "Pawlix sends none, so this screen stays empty.", null),
+        new("Advert", "Anuncio", "Advert", null),
+        new("RewardedVideo", "Video con recompensa", "Rewarded video", null),
+        new("VideoWouldPlay", "Aquí se vería un video con recompensa.", "A rewarded video would play here.", null),
+        new("WatchToTheEnd", "Míralo hasta el final para ganar las monedas.", "Watch it to the end to earn the coins.", null),
+        new("Skip", "Saltar", "Skip", null),
     ];
 
     // The index: the FNV-1a hash of every key, sorted, with the row each hash belongs to.

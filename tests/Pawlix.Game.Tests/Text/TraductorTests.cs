@@ -177,11 +177,17 @@ public class TraductorTests
         var traductor = t.Traductor;
         string[] keys = ["Red común", "Description4", "WatchVid", "nope", "Yes"];
         foreach (var k in keys) traductor.Traduceme(k);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-            foreach (var k in keys) traductor.Traduceme(k);
-        // 5000 lookups: a single allocation per lookup would be 5000 × 24 bytes or more. The runtime itself may
-        // allocate a few bytes on this thread while it recompiles the loop, so allow less than one byte a lookup.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, keys.Length * 1000 - 1);
+        // 5000 lookups a round: a single allocation per lookup would be 5000 × 24 bytes or more, in every round.
+        // The runtime may allocate a little on this thread while it recompiles the loop (more so on a busy
+        // machine), so the quietest of a few rounds is measured, and less than one byte a lookup is allowed.
+        var quietest = long.MaxValue;
+        for (var round = 0; round < 5; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+                foreach (var k in keys) traductor.Traduceme(k);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.InRange(quietest, 0, keys.Length * 1000 - 1);
     }
 }

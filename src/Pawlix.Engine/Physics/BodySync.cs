@@ -14,7 +14,8 @@ namespace Pawlix.Engine;
 /// kept in one group per parent, in the order of their height on it. When the parent moved, each rider near the
 /// <see cref="Physics2DWorld.SimulationBand"/> gets the velocity that carries it to its new pose during the step
 /// (rather than a teleport), so a dynamic cat resting on it is carried along by friction. Riders outside the band are
-/// parked: their Aether body is disabled (no broad-phase proxies, no island, no solver time), and since the group finds
+/// parked: their Aether body is taken out of the Aether world (no broad-phase proxies, no island, no solver time, not
+/// even a place in the list its step walks), and since the group finds
 /// the riders near the band by a range lookup, a parked rider costs nothing at all while it stays far away; it is woken
 /// and put in place as soon as it comes back into the band. A rider moved by code tells its group, which looks at it on
 /// the next step wherever it is.
@@ -31,6 +32,43 @@ internal sealed class BodySync
     private int _bandStamp;
 
     public List<Collider2D> CollidersToReattach => _leftTheirBody;
+
+    /// <summary>The physics engine's world: parked riders are taken out of it, so its step never walks them.</summary>
+    public nkast.Aether.Physics2D.Dynamics.World? Aether { get; set; }
+
+    /// <summary>Called for a parked body that came back into the world (its contact filters may be out of date).</summary>
+    public Action<PhysicsBody>? Returned { get; set; }
+
+    private void Park(PhysicsBody r)
+    {
+        r.Parked = true;
+        if (Aether != null && r.Body.World == Aether) Aether.Remove(r.Body);
+        else r.Body.Enabled = false;
+    }
+
+    /// <summary>Puts a parked body back into the world now (before anything changes it).</summary>
+    public void Unpark(PhysicsBody r) => Unpark(r, lookAgain: true);
+
+    private void Unpark(PhysicsBody r, bool lookAgain)
+    {
+        if (!r.Parked) return;
+        r.Parked = false;
+        if (Aether != null && r.Body.World == null)
+        {
+            Aether.Add(r.Body);
+            Returned?.Invoke(r);
+        }
+        r.Body.Enabled = r.Simulated;
+        // Woken from outside the sync: looked at on the next step, which parks it again if it is still far from the band.
+        if (lookAgain) r.Group?.OnRiderMoved(r);
+    }
+
+    /// <summary>Every parked body back into the world (the scene is changing: the world's own list must see them all).</summary>
+    public void UnparkAll()
+    {
+        foreach (var g in _groups)
+            for (var i = 0; i < g.Count; i++) Unpark(g[i]);
+    }
     public int FreeCount => _free.Count;
     public int RiderGroupCount => _groups.Count;
 
@@ -96,11 +134,7 @@ internal sealed class BodySync
         if (b.Group is { } g)
         {
             g.Remove(b);
-            if (b.Parked)
-            {
-                b.Parked = false;
-                b.Body.Enabled = b.Simulated;
-            }
+            Unpark(b);
         }
         else if (b.IsFree)
         {
@@ -232,11 +266,7 @@ internal sealed class BodySync
 
         if (_band is { } band && !band.Contains(target.Y))
         {
-            if (!r.Parked)
-            {
-                r.Parked = true;
-                r.Body.Enabled = false;
-            }
+            if (!r.Parked) Park(r);
             // Marked as seen so quiet steps skip it; waking always teleports it into place.
             r.SyncedLocalVersion = t.LocalVersion;
             return;
@@ -244,11 +274,7 @@ internal sealed class BodySync
 
         if (r.Parked || localChanged)
         {
-            if (r.Parked)
-            {
-                r.Parked = false;
-                r.Body.Enabled = true;
-            }
+            Unpark(r, lookAgain: false);
             r.TeleportTo(target, degrees);
             if (localChanged || scaleChanged) r.RefreshShapes(_leftTheirBody);
             r.SyncedLocalVersion = t.LocalVersion;

@@ -98,7 +98,7 @@ public abstract class Collider2D : Component
     {
         var p = point.ToAether();
         foreach (var f in _fixtures)
-            if (f.Body.Enabled && f.TestPoint(ref p)) return true;
+            if (f.Body.Enabled && f.Body.World != null && f.TestPoint(ref p)) return true;
         return false;
     }
 

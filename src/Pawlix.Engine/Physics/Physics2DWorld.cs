@@ -31,6 +31,14 @@ public sealed class Physics2DWorld
         _aether.ContactManager.EndContact = _recorder.OnEnd;
         _delivery = new ContactDelivery(world);
         _overlapCallback = OverlapReport;
+        Sync.Aether = _aether;
+        Sync.Returned = Refilter;
+    }
+
+    private void Refilter(PhysicsBody b)
+    {
+        foreach (var f in b.Body.FixtureList)
+            if (f.Tag is Collider2D c) Layers.ApplyTo(f, c.GameObject.Layer);
     }
 
     internal LayerCollisionMatrix Layers { get; } = new();
@@ -82,7 +90,7 @@ public sealed class Physics2DWorld
         Sync.Band = new HeightBand(MathF.Floor(view.Y - BandMargin), MathF.Ceiling(view.YMax + BandMargin));
     }
 
-    /// <summary>Number of bodies in Aether, parked ones included.</summary>
+    /// <summary>Number of bodies in Aether; parked riders are out of it until they wake.</summary>
     public int BodyCount => _aether.BodyList.Count;
 
     // --- Settings and layers ---------------------------------------------------------------------
@@ -179,6 +187,7 @@ public sealed class Physics2DWorld
     /// <summary>The old scene's objects are gone: drop whatever of theirs is still here. Persistent objects keep their bodies.</summary>
     internal void OnSceneChanged()
     {
+        Sync.UnparkAll();
         var dead = new List<Body>();
         foreach (var body in _aether.BodyList)
             if (body.Tag is not PhysicsBody pb || IsDead(pb)) dead.Add(body);
@@ -229,7 +238,11 @@ public sealed class Physics2DWorld
         {
             c.AttachedRigidbody = rb;
             rb.Colliders.Add(c);
-            if (rb.Handle != null) c.BuildFixtures(rb.Handle);
+            if (rb.Handle != null)
+            {
+                Sync.Unpark(rb.Handle);
+                c.BuildFixtures(rb.Handle);
+            }
             return;
         }
         var body = _aether.CreateBody(c.Transform.Position.ToAether(), c.Transform.Rotation * AetherMath.DegToRad, BodyType.Static);
@@ -243,6 +256,7 @@ public sealed class Physics2DWorld
     internal void DetachCollider(Collider2D c)
     {
         if (IsStepping) { Defer(() => DetachCollider(c)); return; }
+        if (c.AttachedRigidbody?.Handle is { } carrier) Sync.Unpark(carrier);
         c.RemoveFixtures();
         if (c.AttachedRigidbody is { } rb)
         {
@@ -294,6 +308,7 @@ public sealed class Physics2DWorld
     internal void RemoveRigidbody(Rigidbody2D rb)
     {
         if (IsStepping) { Defer(() => RemoveRigidbody(rb)); return; }
+        if (rb.Handle is { } parked) Sync.Unpark(parked);
         var colliders = rb.Colliders.ToArray();
         foreach (var c in colliders) DetachCollider(c);
         rb.Colliders.Clear();

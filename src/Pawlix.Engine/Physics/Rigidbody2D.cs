@@ -274,8 +274,15 @@ public sealed class Rigidbody2D : Component
     {
         if (Handle == null) return;
         var physics = World.Physics;
-        if (physics.IsStepping) physics.Defer(() => { if (Handle != null) apply(this); });
-        else apply(this);
+        if (physics.IsStepping) physics.Defer(() => { if (Handle != null) Apply(apply); });
+        else Apply(apply);
+    }
+
+    private void Apply(Action<Rigidbody2D> apply)
+    {
+        // A parked rider is out of the physics world: it goes back in before its body changes.
+        World.Physics.Sync.Unpark(Handle!);
+        apply(this);
     }
 
     private void SnapBodyToTransform()

@@ -134,6 +134,12 @@ public class RiderTests
         Assert.InRange(s.Physics.Sync.RidersLookedAt, 40, 60);
         Assert.Same(cats[980].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[980].Transform.Position));
         Assert.Null(s.Physics.OverlapPoint(cats[3].Transform.Position));
+        // Parked riders are out of the physics world altogether, so its own step never walks them.
+        var inWorld = s.Physics.BodyCount;
+        Assert.InRange(inWorld, 1, 80);
+        // One removed while parked goes cleanly.
+        s.World.Destroy(cats[5]);
+        s.Run(0.1f);
 
         // A parked cat moved by code takes its new place in the order and is woken there when the band comes to it.
         cats[3].Transform.LocalPosition = new Vector2(6, 500.5f);   // beside the others, so a point finds it alone
@@ -144,5 +150,12 @@ public class RiderTests
         Assert.Same(cats[3].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[3].Transform.Position));
         Assert.Null(s.Physics.OverlapPoint(cats[980].Transform.Position));
         Assert.InRange(s.Physics.Sync.RidersLookedAt, 20, 40);
+
+        // No band: every rider is back in the world but the removed one.
+        s.Physics.SimulationBand = null;
+        s.Run(0.1f);
+        Assert.InRange(s.Physics.BodyCount, 999, 999 + inWorld);
+        Assert.Same(cats[980].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[980].Transform.Position));
+        Assert.Same(cats[4].GetComponent<Collider2D>(), s.Physics.OverlapPoint(cats[4].Transform.Position));
     }
 }

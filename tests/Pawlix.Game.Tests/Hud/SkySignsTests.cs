@@ -45,4 +45,16 @@ public class SkySignsTests
         Assert.Equal(0f, Alpha("Marker20"));
         Assert.Equal(1f, play.Controller.recordIndicator!.GetComponent<SpriteRenderer>()!.Color.A);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRecordLabelHasAPlateOnlyWhenThereIsARecordToShow(bool record)
+    {
+        using var play = new PlayWorld("Game", prefill: p => { if (record) p.SetInt(PrefKeys.Record, 12); });
+        play.Frames(3);
+        var label = play.World.Find("CanvasHud/RecordLabel")!;
+        Assert.Equal(record, label.GetComponent<UIText>()!.Text.Length > 0);
+        Assert.Equal(record, label.GetComponent<UIImage>()!.Enabled);
+    }
 }

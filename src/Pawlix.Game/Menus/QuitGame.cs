@@ -5,7 +5,7 @@ namespace Pawlix.Game;
 /// <summary>
 /// Leaving the game from the menu: Escape on the menu (or the quit button) asks "Quit the game?" with Yes and No;
 /// Yes (or Enter) closes the program, No (or Escape again) goes back to the menu. Escape only asks while the menu itself is
-/// showing, not while one of its panels is open (those close on Escape themselves).
+/// showing, not while one of its panels is open (those close on Escape themselves), nor on the Escape that closed one.
 /// </summary>
 public sealed class QuitGame : Component
 {
@@ -15,6 +15,21 @@ public sealed class QuitGame : Component
     public GameObject? menu;
 
     private bool _menuShownBefore;
+    // The menu's other panels that Escape closes (options, credits, an advert's question...), found once.
+    private EscapeClosesPanel[] _otherPanels = [];
+
+    protected override void Start()
+    {
+        _otherPanels = GameObject.GetComponentsInChildren<EscapeClosesPanel>(includeInactive: true)
+            .Where(p => panel == null || !Within(p.Transform, panel.Transform)).ToArray();
+    }
+
+    private static bool Within(Transform t, Transform root)
+    {
+        for (var at = t; at != null; at = at.Parent)
+            if (ReferenceEquals(at, root)) return true;
+        return false;
+    }
 
     protected override void Update()
     {
@@ -29,7 +44,13 @@ public sealed class QuitGame : Component
         _menuShownBefore = MenuShown();
     }
 
-    private bool MenuShown() => menu != null && menu.ActiveInHierarchy && (panel == null || !panel.ActiveSelf);
+    private bool MenuShown()
+    {
+        if (menu == null || !menu.ActiveInHierarchy || (panel != null && panel.ActiveSelf)) return false;
+        foreach (var other in _otherPanels)
+            if (!other.IsDestroyed && other.GameObject.ActiveInHierarchy) return false;
+        return true;
+    }
 
     /// <summary>Shows the question. Bound to the menu's quit button.</summary>
     public void Ask() => panel?.SetActive(true);

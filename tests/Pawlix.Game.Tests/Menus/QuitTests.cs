@@ -81,4 +81,20 @@ public class QuitTests
         Assert.NotNull(world.Find("Canvas/Menu"));
         Assert.Null(world.Find("Canvas/QuitPanel"));
     }
+
+    [Fact]
+    public void TheEscapeThatClosesAPanelOverTheMenuDoesNotAskEither()
+    {
+        using var host = Menu();
+        var world = host.World;
+        // The advert's question stands over the menu without hiding it.
+        var question = world.Find("Canvas")!.Transform.Find("Question")!.GameObject;
+        question.SetActive(true);
+        host.RunFrames(2);
+        Assert.NotNull(world.Find("Canvas/Menu"));
+        world.PressKey(Key.Escape);
+        host.RunFrames(2);
+        Assert.False(question.ActiveSelf);
+        Assert.Null(world.Find("Canvas/QuitPanel"));
+    }
 }

@@ -20,6 +20,10 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool IsOnEnabledState { get; set; }
+    /// <summary>When it was created among all components: the order the frame and physics steps call them in.</summary>
+    internal int StepOrder { get; set; }
+    internal bool InFrameSteps { get; set; }
+    internal bool InPhysicsSteps { get; set; }
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Disabled components get no frame, physics or contact calls; their object stays.</summary>

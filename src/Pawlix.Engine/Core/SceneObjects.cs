@@ -19,10 +19,17 @@ public sealed class SceneObjects
     private readonly HashSet<GameObject> _pendingDestroySet = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Component> _pendingComponentDestroySet = new(ReferenceEqualityComparer.Instance);
     private bool _steppersDirty;
+    private int _stepOrder;
+    // The walk in progress over a step list, so one that is switched on or off during it keeps its place.
+    private List<Component>? _walking;
+    private int _walkIndex, _walkEnd;
 
     internal SceneObjects(World world) => _world = world;
 
     public IReadOnlyList<GameObject> SceneRoots => _sceneRoots;
+
+    /// <summary>Components walked for a frame step: switched-off ones are not among them.</summary>
+    internal int FrameStepperCount => _frameSteppers.Count;
     public IReadOnlyList<GameObject> PersistentRoots => _persistentRoots;
 
     /// <summary>Hands a freshly built object tree to the world: its creation calls run now.</summary>
@@ -68,8 +75,9 @@ public sealed class SceneObjects
     internal void AwakeComponent(Component c)
     {
         c.Awoken = true;
-        if (ComponentTraits.HasFrameStep(c.GetType())) _frameSteppers.Add(c);
-        if (ComponentTraits.HasPhysicsStep(c.GetType())) _physicsSteppers.Add(c);
+        c.StepOrder = _stepOrder++;
+        if (ComponentTraits.HasFrameStep(c.GetType())) { _frameSteppers.Add(c); c.InFrameSteps = true; }
+        if (ComponentTraits.HasPhysicsStep(c.GetType())) { _physicsSteppers.Add(c); c.InPhysicsSteps = true; }
         _pendingStart.Add(c);
         try
         {
@@ -80,6 +88,56 @@ public sealed class SceneObjects
             _world.Log.Line($"{c} failed while being created: {e.GetType().Name}: {e.Message}");
         }
         RefreshEnabledState(c);
+        if (!c.IsOnEnabledState) LeaveSteps(c);
+    }
+
+    /// <summary>
+    /// A switched-off component leaves the step lists (a landed cat's, say: a tall tower's thousands would otherwise be
+    /// walked every frame for nothing) and comes back in its place when switched on, so the order of the calls holds.
+    /// </summary>
+    private void LeaveSteps(Component c)
+    {
+        if (c.InFrameSteps) { RemoveInOrder(_frameSteppers, c); c.InFrameSteps = false; }
+        if (c.InPhysicsSteps) { RemoveInOrder(_physicsSteppers, c); c.InPhysicsSteps = false; }
+    }
+
+    private void JoinSteps(Component c)
+    {
+        var type = c.GetType();
+        if (!c.InFrameSteps && ComponentTraits.HasFrameStep(type)) { InsertInOrder(_frameSteppers, c); c.InFrameSteps = true; }
+        if (!c.InPhysicsSteps && ComponentTraits.HasPhysicsStep(type)) { InsertInOrder(_physicsSteppers, c); c.InPhysicsSteps = true; }
+    }
+
+    private static int IndexFor(List<Component> list, int order)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].StepOrder < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private void RemoveInOrder(List<Component> list, Component c)
+    {
+        var i = IndexFor(list, c.StepOrder);
+        if (i >= list.Count || list[i] != c) { i = list.IndexOf(c); if (i < 0) return; }
+        list.RemoveAt(i);
+        if (list != _walking) return;
+        if (i < _walkIndex) _walkIndex--;
+        if (i < _walkEnd) _walkEnd--;
+    }
+
+    private void InsertInOrder(List<Component> list, Component c)
+    {
+        var i = IndexFor(list, c.StepOrder);
+        list.Insert(i, c);
+        if (list != _walking) return;
+        // Before the walk's place it has been passed, as it would have been; within the walk it is still called.
+        if (i < _walkIndex) _walkIndex++;
+        if (i <= _walkEnd) _walkEnd++;
     }
 
     internal void RefreshEnabledState(Component c)
@@ -88,6 +146,8 @@ public sealed class SceneObjects
         var shouldBeOn = c.IsActiveAndEnabled;
         if (shouldBeOn == c.IsOnEnabledState) return;
         c.IsOnEnabledState = shouldBeOn;
+        if (shouldBeOn) JoinSteps(c);
+        else LeaveSteps(c);
         if (shouldBeOn) Call(c, static x => x.OnEnable(), "OnEnable");
         else Call(c, static x => x.OnDisable(), "OnDisable");
     }
@@ -111,21 +171,28 @@ public sealed class SceneObjects
     internal void RunFrameSteps()
     {
         // Components created during the walk are appended and wait for their Start next frame.
-        var count = _frameSteppers.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _frameSteppers[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.Update(), "Update");
-        }
+        Walk(_frameSteppers, static x => x.Update(), "Update");
     }
 
-    internal void RunPhysicsSteps()
+    internal void RunPhysicsSteps() => Walk(_physicsSteppers, static x => x.FixedUpdate(), "FixedUpdate");
+
+    private void Walk(List<Component> list, Action<Component> hook, string name)
     {
-        var count = _physicsSteppers.Count;
-        for (var i = 0; i < count; i++)
+        var outer = (_walking, _walkIndex, _walkEnd);
+        _walking = list;
+        _walkIndex = 0;
+        _walkEnd = list.Count;
+        try
         {
-            var c = _physicsSteppers[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.FixedUpdate(), "FixedUpdate");
+            while (_walkIndex < _walkEnd)
+            {
+                var c = list[_walkIndex++];
+                if (c.Started && c.IsActiveAndEnabled) Call(c, hook, name);
+            }
+        }
+        finally
+        {
+            (_walking, _walkIndex, _walkEnd) = outer;
         }
     }
 
@@ -239,6 +306,7 @@ public sealed class SceneObjects
         {
             _frameSteppers.RemoveAll(static c => c.IsDestroyed);
             _physicsSteppers.RemoveAll(static c => c.IsDestroyed);
+            // (A component removed while switched off had left the lists already.)
             _pendingStart.RemoveAll(static c => c.IsDestroyed);
             _steppersDirty = false;
         }

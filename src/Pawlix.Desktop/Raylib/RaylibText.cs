@@ -123,6 +123,17 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
         _ownsFont = false;
     }
 
+    /// <summary>
+    /// Measures with the prepared glyphs before (or without) a window: widths come out as the drawn font's, but nothing
+    /// can be drawn. For checks of the game's texts against their boxes.
+    /// </summary>
+    internal bool MeasureWithPreparedGlyphs()
+    {
+        if (_glyphs == null) return false;
+        _font = new Raylib_cs.Font { BaseSize = BaseSize, GlyphCount = _glyphCount, GlyphPadding = GlyphPadding, Recs = _recs, Glyphs = _glyphs };
+        return true;
+    }
+
     /// <summary>Both halves at once, for a caller that already has the window.</summary>
     public void Load(string? assetsRoot, ILog log)
     {

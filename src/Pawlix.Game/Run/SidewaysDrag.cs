@@ -25,7 +25,13 @@ public sealed class SidewaysDrag : Component
     protected override void FixedUpdate()
     {
         // Only a cat that is still falling in a play scene (the menu's rain keeps its own drift).
-        if (_body == null || _cat == null || !_cat.activeScript || _cat.gameController == null) return;
+        if (_body == null || _cat == null || _cat.gameController == null) return;
+        if (!_cat.activeScript)
+        {
+            // Landed or missed: it never falls again, so it leaves the physics steps (a tall tower is thousands of these).
+            Enabled = false;
+            return;
+        }
         if (_body.BodyType != RigidbodyType2D.Dynamic) return;
         var v = _body.Velocity;
         _body.Velocity = new Vector2(v.X / (1 + drag * Time.FixedDeltaTime), v.Y);

@@ -13,8 +13,36 @@ internal static class HeadlessRun
     {
         using var host = Startup.TryCreate(options, null, null);
         if (host == null) return Program.ExitStartFailed;
-        host.World.Screen.SetSize(Width, Height);
-        host.RunFrames(options.Frames ?? 0);
-        return Program.ExitOk;
+        var world = host.World;
+        world.Screen.SetSize(Width, Height);
+        using var signals = new CloseSignals();
+        var frames = options.Frames ?? 0;
+        var closing = $"{frames} frames done";
+        var exit = Program.ExitOk;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (signals.Reason is { } signal)
+            {
+                closing = signal;
+                break;
+            }
+            if (world.Scenes.Stranded is { } stranded)
+            {
+                Console.Error.WriteLine($"pawlix: {stranded}");
+                closing = "no scene to show";
+                exit = Program.ExitStartFailed;
+                break;
+            }
+            world.Step(GameHost.HeadlessFrame);
+        }
+        // A load that failed on the last frame still counts.
+        if (exit == Program.ExitOk && world.Scenes.Stranded is { } last)
+        {
+            Console.Error.WriteLine($"pawlix: {last}");
+            closing = "no scene to show";
+            exit = Program.ExitStartFailed;
+        }
+        world.Log.Line($"Closing: {closing}");
+        return exit;
     }
 }

@@ -17,6 +17,12 @@ internal static class WindowedRun
 
     public static int Run(CommandLineOptions options, Stopwatch sinceMain)
     {
+        // Without a display the window library crashes inside its start-up instead of failing: ask first.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"pawlix: cannot open a window: {noDisplay} (use --headless to run without one)");
+            return Program.ExitStartFailed;
+        }
         Rl.SetTraceLogLevel(RaylibAudio.TraceLevel);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
 
@@ -72,9 +78,23 @@ internal static class WindowedRun
         var frameLimit = options.Frames.HasValue ? Math.Max(1, options.Frames.Value) : int.MaxValue;
         var frame = 0;
         var exit = Program.ExitOk;
+        using var signals = new CloseSignals();
+        var closing = "the window was closed";
 
         while (!Rl.WindowShouldClose() && !world.QuitRequested)
         {
+            if (signals.Reason is { } signal)
+            {
+                closing = signal;
+                break;
+            }
+            if (world.Scenes.Stranded is { } stranded)
+            {
+                Console.Error.WriteLine($"pawlix: {stranded}");
+                closing = "no scene to show";
+                exit = Program.ExitStartFailed;
+                break;
+            }
             if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
 
             // Worked out every frame, so a resize or the F11 switch is letterboxed right away.
@@ -99,9 +119,16 @@ internal static class WindowedRun
             Rl.EndDrawing();
 
             if (frame == 1) FrameStats.LogStartup(world.Log, sinceMain);
-            if (last) break;
+            if (last)
+            {
+                closing = $"{frame} frames done";
+                break;
+            }
         }
+        if (world.QuitRequested && closing == "the window was closed") closing = "the game's quit";
         stats.LogSummary(world.Log, world.Drawing.DrawnSprites);
+        // The last line of a session; the host's disposal then banks the run and closes the store.
+        world.Log.Line($"Closing: {closing}");
         return exit;
     }
 

@@ -11,6 +11,10 @@ public class CommandLineTests
     [InlineData("--server needs an http or https address, not 'ftp://cats.test'", "--server", "ftp://cats.test")]
     [InlineData("--server needs an http or https address, not '127.0.0.1:5080'", "--server", "127.0.0.1:5080")]
     [InlineData("--probe-url needs an http or https address, not 'file:///etc/hosts'", "--probe-url", "file:///etc/hosts")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "")]
+    [InlineData("--screenshot writes a PNG picture", "--screenshot", "x.jpg")]
+    [InlineData("is not OBJECT.COMPONENT.FIELD=VALUE", "--headless", "--frames", "1", "--set", "nonsense")]
+    [InlineData("--lang takes Spanish or English", "--lang", "French")]
     public void Bad_options_exit_2_with_the_reason_and_the_usage(string message, params string[] args)
     {
         var r = PawlixProcess.Run(args);

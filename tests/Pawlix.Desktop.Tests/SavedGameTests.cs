@@ -86,4 +86,25 @@ public class SavedGameTests
         // Gone with the process that held it: the folder is free again.
         Assert.Equal(0, PawlixProcess.Run("--headless", "--frames", "5", "--data-dir", data).ExitCode);
     }
+
+    [Fact]
+    public void A_menu_broken_on_disk_ends_the_game_from_the_splash_with_one_line_and_exit_1()
+    {
+        using var tmp = new TempDir();
+        var assets = tmp["assets"];
+        foreach (var file in Directory.EnumerateFiles(SourceTree.Assets, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(assets, Path.GetRelativePath(SourceTree.Assets, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(assets, "scenes", "Menu.json"), """{ "objects": [ { "name": "Broken", "components": [ { "type": "NoSuchThing" } ] } ] }""");
+
+        var r = PawlixProcess.Run("--headless", "--frames", "600", "--assets", assets, "--data-dir", tmp["data"]);
+
+        Assert.True(r.ExitCode == 1, r.ToString());
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("pawlix: the scene 'Menu' cannot be loaded, and there is no scene to go back to: scenes/Menu.json: ", line);
+        Assert.Equal("Closing: no scene to show", File.ReadAllLines(Path.Combine(tmp["data"], "pawlix.log"))[^1]);
+    }
 }

@@ -57,7 +57,7 @@ public class WindowSmokeTests
     }
 
     /// <summary>The shipped pictures and font with the demo scene (falling boxes, a label with accents, a button) as the only scene.</summary>
-    private static string DemoAssets(string folder)
+    internal static string DemoAssets(string folder)
     {
         var shipped = SourceTree.Assets;
         CopyFolder(Path.Combine(shipped, "sprites"), Path.Combine(folder, "sprites"));

@@ -26,6 +26,9 @@ public sealed class CommandLineOptions
     /// <summary>Runs as inside the development environment: a share saves its picture but hands it to nothing.</summary>
     public bool DevelopmentEnvironment { get; set; }
 
+    /// <summary>System languages --lang can pretend: a first start speaks Spanish for Spanish and English for anything else.</summary>
+    public static readonly string[] Languages = ["Spanish", "English"];
+
     /// <summary>Reads the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the player.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
@@ -55,9 +58,23 @@ public sealed class CommandLineOptions
                     o.Frames = NextInt();
                     if (o.Frames < 0) throw new ArgumentException("--frames cannot be negative");
                     break;
-                case "--screenshot": o.Screenshot = Next(); break;
-                case "--set": o.Sets.Add(Next()); break;
-                case "--lang": o.Language = Next(); break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (o.Screenshot.Trim().Length == 0) throw new ArgumentException("--screenshot needs a file name");
+                    // The picture is always a PNG; a name that says otherwise would be a file that lies.
+                    if (!string.Equals(Path.GetExtension(o.Screenshot), ".png", StringComparison.OrdinalIgnoreCase))
+                        throw new ArgumentException($"--screenshot writes a PNG picture: give a file name ending in .png, not '{o.Screenshot}'");
+                    break;
+                case "--set":
+                    var assignment = Next();
+                    new SceneOverrides().Add(assignment);   // the same reading the scene load does: a bad one is a bad option
+                    o.Sets.Add(assignment);
+                    break;
+                case "--lang":
+                    var language = Next();
+                    o.Language = Languages.FirstOrDefault(l => string.Equals(l, language, StringComparison.OrdinalIgnoreCase))
+                        ?? throw new ArgumentException($"--lang takes {string.Join(" or ", Languages)} (the languages a first start tells apart), not '{language}'");
+                    break;
                 case "--now": o.Now = ParseNow(Next()); break;
                 case "--server":
                     o.Server = Next();

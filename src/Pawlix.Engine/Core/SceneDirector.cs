@@ -9,6 +9,9 @@ public sealed class SceneDirector
     internal SceneDirector(World world) => _world = world;
 
     public string ActiveName { get; private set; } = "";
+
+    /// <summary>Set when a scene would not load and there is no scene to stay in: the host ends the game (exit 1) saying this.</summary>
+    public string? Stranded { get; private set; }
     public string? PendingName => _pending;
 
     /// <summary>Asks for a scene change at the end of this frame.</summary>
@@ -26,6 +29,8 @@ public sealed class SceneDirector
     public void LoadNow(string name, SceneOverrides? overrides = null)
     {
         var data = _world.Assets.LoadScene(name, overrides);
+        // What the leaving scene still waits for on the web would reach components that are gone.
+        _world.Web.CancelRunning();
         _world.Objects.DestroySceneObjects();
         _world.Physics.OnSceneChanged();
         ActiveName = name;
@@ -45,6 +50,14 @@ public sealed class SceneDirector
         catch (SceneDataException e)
         {
             _world.Log.Line(e.Message);
+            // Nothing was torn down yet: the scene the player is in stays. The project's first scene (the splash)
+            // only passes the player on, so from there there is nowhere to go back to.
+            if (ActiveName == _world.Assets.Project.FirstScene)
+            {
+                Stranded = $"the scene '{name}' cannot be loaded, and there is no scene to go back to: {e.Message}";
+                return;
+            }
+            _world.Notices.Show($"The scene '{name}' is damaged and cannot open; staying here (see the log)");
         }
     }
 }

@@ -92,7 +92,7 @@ public sealed class World
         Objects.RunStarts();                  // 2. Start for what was created since last frame
         RunPhysicsSteps();                    // 3. fixed steps, then their contacts
         Objects.RunFrameSteps();              // 4. frame steps
-        Queue.Drain();                        // 5. web answers, then routines
+        Queue.Drain(Log);                     // 5. web answers, then routines
         Routines.ResumeFramePhase();
         Drawing.Advance(Time.DeltaTime);      //    animators, particles, visibility
         Audio.Advance(Time.UnscaledDeltaTime);

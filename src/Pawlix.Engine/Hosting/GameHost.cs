@@ -34,7 +34,7 @@ public sealed class GameHost : IDisposable
             var prefs = new SqlitePreferenceStore(Path.Combine(dataDir, settings.PrefsFileName), log);
             owned.Add(prefs);
             var queue = new FrameLoopQueue();
-            var web = new HttpWebClient(queue);
+            var web = new HttpWebClient(queue, maxAnswerBytes: settings.MaxWebAnswerBytes);
             owned.Add(web);
 
             var services = new WorldServices

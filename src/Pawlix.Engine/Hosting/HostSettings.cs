@@ -27,5 +27,7 @@ public sealed record HostSettings
     /// <summary>Values of the first scene to override, as OBJECT.COMPONENT.FIELD=VALUE.</summary>
     public IReadOnlyList<string> Sets { get; init; } = [];
     /// <summary>The game's own settings by name (the collection server's address, say); the engine only passes them on.</summary>
+    /// <summary>The longest web answer the game accepts; a longer one is an error and is read no further.</summary>
+    public int MaxWebAnswerBytes { get; init; } = HttpWebClient.DefaultMaxAnswerBytes;
     public IReadOnlyDictionary<string, string> GameSettings { get; init; } = new Dictionary<string, string>();
 }

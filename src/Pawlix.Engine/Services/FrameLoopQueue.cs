@@ -14,11 +14,24 @@ public sealed class FrameLoopQueue
 
     public bool IsEmpty => _pending.IsEmpty;
 
-    /// <summary>Runs everything posted so far. Called only from the frame loop.</summary>
-    public void Drain()
+    /// <summary>
+    /// Runs everything posted so far. Called only from the frame loop. A handler that throws is a routine failure:
+    /// one line in <paramref name="log"/>, and the rest of the queue and of the frame go on.
+    /// </summary>
+    public void Drain(ILog? log = null)
     {
         // Only what was queued before the drain began: actions that post again run next frame.
         var count = _pending.Count;
-        for (var i = 0; i < count && _pending.TryDequeue(out var action); i++) action();
+        for (var i = 0; i < count && _pending.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                (log ?? NullLog.Instance).Line($"A web answer's handler failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 }

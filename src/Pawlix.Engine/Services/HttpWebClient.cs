@@ -1,22 +1,32 @@
 using System.Globalization;
-using System.Net.NetworkInformation;
+using System.Text;
 
 namespace Pawlix.Engine;
 
 /// <summary>
 /// Web GETs over HttpClient. The answer is posted to the frame loop queue, so a request
 /// completes during a later drain, never inside <see cref="Get"/> and never on a worker thread.
+/// An answer longer than <see cref="MaxAnswerBytes"/> is an error, read no further than that.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
+    /// <summary>Far more than any answer the game asks for (a list of cat numbers, a date), far less than a runaway server sends.</summary>
+    public const int DefaultMaxAnswerBytes = 1024 * 1024;
+
     private readonly FrameLoopQueue _queue;
     private readonly HttpClient _http;
+    private readonly object _gate = new();
+    private readonly Dictionary<WebRequest, CancellationTokenSource> _running = new();
 
-    public HttpWebClient(FrameLoopQueue queue, TimeSpan? timeout = null)
+    public HttpWebClient(FrameLoopQueue queue, TimeSpan? timeout = null, int maxAnswerBytes = DefaultMaxAnswerBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxAnswerBytes, 1);
         _queue = queue;
+        MaxAnswerBytes = maxAnswerBytes;
         _http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
     }
+
+    public int MaxAnswerBytes { get; }
 
     public WebRequest Get(string url)
     {
@@ -27,30 +37,87 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             return request;
         }
 
+        var cancel = new CancellationTokenSource();
+        lock (_gate) _running[request] = cancel;
         // On the thread pool so nothing here (proxy lookup, DNS) can stall the frame.
-        _ = Task.Run(() => FetchAsync(request, uri));
+        _ = Task.Run(() => FetchAsync(request, uri, cancel.Token));
         return request;
     }
 
-    public void Dispose() => _http.Dispose();
+    /// <summary>Stops every request still running: their answers would reach components that are gone.</summary>
+    public void CancelRunning()
+    {
+        KeyValuePair<WebRequest, CancellationTokenSource>[] running;
+        lock (_gate)
+        {
+            running = _running.ToArray();
+            _running.Clear();
+        }
+        foreach (var (request, cancel) in running)
+        {
+            cancel.Cancel();
+            request.Complete("cancelled: the scene that asked was left", "");
+        }
+    }
 
-    private async Task FetchAsync(WebRequest request, Uri uri)
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            foreach (var cancel in _running.Values) cancel.Cancel();
+            _running.Clear();
+        }
+        _http.Dispose();
+    }
+
+    private async Task FetchAsync(WebRequest request, Uri uri, CancellationToken cancel)
     {
         string? error = null;
         var body = "";
         try
         {
-            using var response = await _http.GetAsync(uri).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode)
-                body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            else
+            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
                 error = $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}";
+            else if (response.Content.Headers.ContentLength > MaxAnswerBytes)
+                error = TooLong();
+            else
+                (error, body) = await ReadCappedAsync(response.Content, cancel).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
             error = ex.Message;
         }
+        finally
+        {
+            lock (_gate) _running.Remove(request);
+        }
 
         _queue.Post(() => request.Complete(error, body));
     }
+
+    /// <summary>The body as text, or an error once it passes the cap (the rest is never read).</summary>
+    private async Task<(string? error, string body)> ReadCappedAsync(HttpContent content, CancellationToken cancel)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[Math.Min(MaxAnswerBytes + 1, 81920)];
+        using var bytes = new MemoryStream();
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (bytes.Length + read > MaxAnswerBytes) return (TooLong(), "");
+            bytes.Write(buffer, 0, read);
+        }
+        var encoding = Encoding.UTF8;
+        if (content.Headers.ContentType?.CharSet is { Length: > 0 } charset)
+        {
+            try { encoding = Encoding.GetEncoding(charset.Trim('"')); }
+            catch (ArgumentException) { /* an unknown charset: read it as UTF-8 */ }
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, encoding, detectEncodingFromByteOrderMarks: true);
+        return (null, await reader.ReadToEndAsync(cancel).ConfigureAwait(false));
+    }
+
+    private string TooLong() => string.Create(CultureInfo.InvariantCulture, $"the answer is longer than {MaxAnswerBytes} bytes");
 }

@@ -66,8 +66,28 @@ public class CommandLineOptionsTests
     [InlineData("unknown option 'play'", "play")]
     [InlineData("--headless needs --frames N", "--headless")]
     [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--frames", "1", "--screenshot", "s.png")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "  ")]
+    [InlineData("--screenshot writes a PNG picture: give a file name ending in .png, not 'x.jpg'", "--screenshot", "x.jpg")]
+    [InlineData("--screenshot writes a PNG picture: give a file name ending in .png, not 'shot'", "--screenshot", "shot")]
+    [InlineData("'Camera=3' is not OBJECT.COMPONENT.FIELD=VALUE", "--set", "Camera=3")]
+    [InlineData("'A.B.=1' is not OBJECT.COMPONENT.FIELD=VALUE", "--set", "A.B.=1")]
+    [InlineData("'A.B.c' is not OBJECT.COMPONENT.FIELD=VALUE", "--set", "A.B.c")]
+    [InlineData("--lang takes Spanish or English (the languages a first start tells apart), not 'French'", "--lang", "French")]
+    [InlineData("--lang takes Spanish or English (the languages a first start tells apart), not 'Klingon'", "--lang", "Klingon")]
     public void ABadCommandLineSaysWhatIsWrong(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<ArgumentException>(() => CommandLineOptions.Parse(args)).Message);
+
+    [Theory]
+    [InlineData("spanish", "Spanish")]
+    [InlineData("ENGLISH", "English")]
+    public void TheLanguageIsGivenItsOwnName(string given, string named) =>
+        Assert.Equal(named, CommandLineOptions.Parse(["--lang", given]).Language);
+
+    [Theory]
+    [InlineData("shot.PNG")]
+    [InlineData("shots/a b.png")]
+    public void AnyPngNameIsAScreenshot(string file) => Assert.Equal(file, CommandLineOptions.Parse(["--screenshot", file]).Screenshot);
 
     [Fact]
     public void TheHostGetsTheProductsFileNamesAndTheChosenFolders()

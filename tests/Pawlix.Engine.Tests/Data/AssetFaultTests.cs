@@ -195,3 +195,52 @@ public sealed class AssetFaultTests : IDisposable
         Assert.Equal([("Cat", "Money"), ("Money", "Money")], ProjectSettings.Load(path).IgnoredLayerPairs);
     }
 }
+
+/// <summary>A scene that will not load while the game runs: the player stays where they are and is told, or the game ends saying why.</summary>
+public sealed class SceneLoadFaultTests
+{
+    private static (World world, MemoryLog log) Make()
+    {
+        var assets = AssetLibrary.ForTests(new ProjectSettings { FirstScene = "Splash" }, typeof(SceneLoadFaultTests).Assembly);
+        assets.AddSceneText("Splash", """{ "objects": [ { "name": "Logo" } ] }""");
+        assets.AddSceneText("Menu", """{ "objects": [ { "name": "Play" } ] }""");
+        assets.AddSceneText("Store", """{ "objects": [ { "name": "Shelf", "components": [ { "type": "NoSuchThing" } ] } ] }""");
+        var log = new MemoryLog();
+        var world = TestWorld.Create(log, assets);
+        world.Screen.SetSize(540, 960);
+        return (world, log);
+    }
+
+    [Fact]
+    public void FromAPlayableScene_ThePlayerStaysAndIsToldOnScreen()
+    {
+        var (world, log) = Make();
+        world.Scenes.LoadNow("Menu");
+
+        world.LoadScene("Store");
+        world.Step(1f / 60);
+        world.Step(1f / 60);
+
+        Assert.Equal("Menu", world.ActiveSceneName);
+        Assert.NotNull(world.Find("Play"));
+        Assert.Null(world.Scenes.Stranded);
+        const string notice = "The scene 'Store' is damaged and cannot open; staying here (see the log)";
+        Assert.Equal([notice], world.Notices.Current);
+        Assert.Contains(world.Drawing.Frame.Ui, item => item.Text == notice);
+        Assert.Single(log.Lines, l => l.StartsWith("scenes/Store.json: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FromTheSplash_ThereIsNowhereToGoBack_AndTheGameIsToldToEndSayingWhy()
+    {
+        var (world, _) = Make();
+        world.Scenes.LoadNow("Splash");
+
+        world.LoadScene("Store");
+        world.Step(1f / 60);
+
+        Assert.NotNull(world.Scenes.Stranded);
+        Assert.StartsWith("the scene 'Store' cannot be loaded, and there is no scene to go back to: scenes/Store.json: ", world.Scenes.Stranded);
+        Assert.DoesNotContain('\n', world.Scenes.Stranded);
+    }
+}

@@ -11,11 +11,12 @@ internal static class HeadlessRun
 
     public static int Run(CommandLineOptions options)
     {
+        // From the very start: a signal during start-up ends the run before its first frame, not with a kill.
+        using var signals = new CloseSignals();
         using var host = Startup.TryCreate(options, null, null);
         if (host == null) return Program.ExitStartFailed;
         var world = host.World;
         world.Screen.SetSize(Width, Height);
-        using var signals = new CloseSignals();
         var frames = options.Frames ?? 0;
         var closing = $"{frames} frames done";
         var exit = Program.ExitOk;

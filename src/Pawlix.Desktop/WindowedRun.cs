@@ -17,6 +17,8 @@ internal static class WindowedRun
 
     public static int Run(CommandLineOptions options, Stopwatch sinceMain)
     {
+        // From the very start: a signal during start-up closes the game at its first frame, not with a kill.
+        using var signals = new CloseSignals();
         // Without a display the window library crashes inside its start-up instead of failing: ask first.
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -58,7 +60,7 @@ internal static class WindowedRun
             Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape belongs to the game
             if (host == null || platform == null) return Program.ExitStartFailed;
             renderer.LoadFont();
-            return Loop(host, renderer, platform, options, sinceMain);
+            return Loop(host, renderer, platform, options, sinceMain, signals);
         }
         finally
         {
@@ -69,16 +71,17 @@ internal static class WindowedRun
         }
     }
 
-    private static int Loop(GameHost host, RaylibRenderer renderer, DesktopPlatform platform, CommandLineOptions options, Stopwatch sinceMain)
+    private static int Loop(GameHost host, RaylibRenderer renderer, DesktopPlatform platform, CommandLineOptions options, Stopwatch sinceMain,
+        CloseSignals signals)
     {
         var world = host.World;
         var input = new RaylibInput();
+        QuickClicks.Install(world.Log);
         var gate = new RaylibInputGate();
         var stats = new FrameStats();
         var frameLimit = options.Frames.HasValue ? Math.Max(1, options.Frames.Value) : int.MaxValue;
         var frame = 0;
         var exit = Program.ExitOk;
-        using var signals = new CloseSignals();
         var closing = "the window was closed";
 
         while (!Rl.WindowShouldClose() && !world.QuitRequested)

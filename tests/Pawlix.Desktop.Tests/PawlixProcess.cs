@@ -33,7 +33,14 @@ internal static class PawlixProcess
         var runner = File.Exists(xvfbRun) ? xvfbRun : FindOnPath("xvfb-run");
         if (runner == null)
             Assert.Fail("No DISPLAY and no xvfb-run: install the xvfb package (apt-get install xvfb xauth) to run the window test");
-        return Start(runner, ["-a", "-s", "-screen 0 1280x1024x24", file, .. args], workDir, env);
+        // xvfb-run -a picks a free display number and only then starts the server; test runs starting at the same
+        // moment can pick the same one, and the loser's Xvfb fails to start. That is worth another go, not a failure.
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = Start(runner, ["-a", "-s", "-screen 0 1280x1024x24", file, .. args], workDir, env);
+            if (attempt == 3 || !result.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)) return result;
+            Thread.Sleep(Random.Shared.Next(200, 1200));
+        }
     }
 
     public static Result Start(string file, string[] args, string? workDir, IReadOnlyDictionary<string, string?>? env = null, TimeSpan? limit = null)

@@ -18,7 +18,8 @@ public class WindowInputTests
             set -m
             dotnet '{PawlixProcess.Dll}' --assets '{assets}' --scene Click --frames 100000 --data-dir '{data}' &
             game=$!
-            window=$(xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
+            window=$(timeout 90 xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
+            if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
             sleep 1.5
             kill -INT "$game"
             wait "$game"
@@ -31,6 +32,42 @@ public class WindowInputTests
         var log = File.ReadAllLines(Path.Combine(data, "pawlix.log"));
         Assert.Equal("Closing: Ctrl+C (SIGINT)", log[^1]);
         Assert.False(File.Exists(Path.Combine(data, "prefs.db-wal")), "the store was not closed");
+    }
+
+    [Theory]
+    [InlineData("quick", 1)]   // xdotool's click: a press and a release sent together, both between two frames
+    [InlineData("held", 1)]
+    [InlineData("quick, held", 0)]
+    public void A_click_reaches_the_button_however_quick_it_is(string clicks, int tutorial)
+    {
+        using var tmp = new TempDir();
+        var assets = WindowSmokeTests.DemoAssets(tmp["assets"]);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Click.json"), Path.Combine(assets, "scenes", "Click.json"));
+        var data = tmp["data"];
+        var presses = string.Join("\nsleep 0.5\n", clicks.Split(", ").Select(c => c == "quick" ? "xdotool click 1" : "xdotool mousedown 1; sleep 0.3; xdotool mouseup 1"));
+        var script = $"""
+            set -m
+            dotnet '{PawlixProcess.Dll}' --assets '{assets}' --scene Click --frames 100000 --data-dir '{data}' &
+            game=$!
+            window=$(timeout 90 xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
+            if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
+            sleep 1.5
+            xdotool mousemove --window "$window" 270 480
+            sleep 0.3
+            {presses}
+            sleep 1.5
+            kill -INT "$game"
+            wait "$game"
+            echo "exit $?"
+            """;
+
+        var r = PawlixProcess.StartWithDisplay("bash", ["-c", script], null, null);
+
+        Assert.True(r.Stdout.Contains("exit 0"), r.ToString());
+        // The full-window button flips "Tutorial" between 0 and 1 on each click that reaches it.
+        using var store = new SqlitePreferenceStore(Path.Combine(data, "prefs.db"), NullLog.Instance);
+        Assert.True(store.GetInt("Tutorial") == tutorial, $"after {clicks}: Tutorial is {store.GetInt("Tutorial")}\n{r}");
+        Assert.DoesNotContain(File.ReadAllLines(Path.Combine(data, "pawlix.log")), l => l.StartsWith("Quick clicks", StringComparison.Ordinal));
     }
 
     [Theory]

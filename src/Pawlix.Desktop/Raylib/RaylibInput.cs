@@ -15,12 +15,14 @@ internal sealed class RaylibInput
     public void Feed(InputState input, in PictureRect picture)
     {
         var mouse = Rl.GetMousePosition();
-        if (Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)) _pressBeganInPicture = picture.ContainsWindowPoint(mouse);
+        // Raylib's own state misses a press that was released before the frame began; the counted presses do not.
+        var pressed = QuickClicks.TakePresses() > 0 || Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        if (pressed) _pressBeganInPicture = picture.ContainsWindowPoint(mouse);
         // A press that starts on the black bars is not a press on the game.
         var held = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left) && _pressBeganInPicture;
         var position = picture.ToPicture(mouse);
         // A click so quick it began and ended between two frames still counts: a press now, a release next frame.
-        if (!held && _pressBeganInPicture && Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)) input.Tap(position);
+        if (!held && _pressBeganInPicture && pressed) input.Tap(position);
         else input.SetPointer(held, position);
 
         input.SetKey(Key.Left, Rl.IsKeyDown(RlKey.Left));

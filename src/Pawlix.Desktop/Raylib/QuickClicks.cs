@@ -23,7 +23,15 @@ internal static unsafe class QuickClicks
     public static void Install(ILog log)
     {
         if (Installed) return;
-        var problem = TryInstall();
+        string? problem;
+        try
+        {
+            problem = TryInstall();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or IOException)
+        {
+            problem = e.Message;
+        }
         if (problem != null) log.Line($"Quick clicks between two frames may be missed: {problem}");
     }
 

@@ -7,13 +7,13 @@ namespace Pawlix.Desktop.Tests;
 public class WindowInputTests
 {
     [Fact]
-    public void Ctrl_C_closes_the_window_cleanly_with_a_closing_line()
+    public void SIGTERM_closes_the_window_cleanly_with_a_closing_line()
     {
         using var tmp = new TempDir();
         var assets = WindowSmokeTests.DemoAssets(tmp["assets"]);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Click.json"), Path.Combine(assets, "scenes", "Click.json"));
         var data = tmp["data"];
-        // Job control on (set -m), so the game started in the background does not ignore Ctrl+C as jobs otherwise do.
+        // SIGTERM: a job a script starts in the background ignores Ctrl+C's SIGINT (tested headless, below).
         var script = $"""
             set -m
             dotnet '{PawlixProcess.Dll}' --assets '{assets}' --scene Click --frames 100000 --data-dir '{data}' &
@@ -21,7 +21,7 @@ public class WindowInputTests
             window=$(timeout 90 xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
             if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
             sleep 1.5
-            kill -INT "$game"
+            kill -TERM "$game"
             wait "$game"
             echo "exit $?"
             """;
@@ -30,7 +30,7 @@ public class WindowInputTests
 
         Assert.True(r.Stdout.Contains("exit 0"), r.ToString());
         var log = File.ReadAllLines(Path.Combine(data, "pawlix.log"));
-        Assert.Equal("Closing: Ctrl+C (SIGINT)", log[^1]);
+        Assert.Equal("Closing: SIGTERM", log[^1]);
         Assert.False(File.Exists(Path.Combine(data, "prefs.db-wal")), "the store was not closed");
     }
 
@@ -56,7 +56,7 @@ public class WindowInputTests
             sleep 0.3
             {presses}
             sleep 1.5
-            kill -INT "$game"
+            kill -TERM "$game"
             wait "$game"
             echo "exit $?"
             """;
@@ -84,8 +84,10 @@ public class WindowInputTests
         Assert.Equal($"pawlix: cannot open a window: {why} (use --headless to run without one)", r.Stderr.Trim());
     }
 
-    [Fact]
-    public void SIGTERM_ends_a_headless_run_cleanly_with_a_closing_line()
+    [Theory]
+    [InlineData("TERM", "SIGTERM")]
+    [InlineData("INT", "Ctrl+C (SIGINT)")]
+    public void A_close_signal_ends_a_headless_run_cleanly_with_a_closing_line(string signalName, string said)
     {
         using var tmp = new TempDir();
         var data = tmp["data"];
@@ -97,11 +99,11 @@ public class WindowInputTests
         Thread.Sleep(500);
         Assert.False(game.HasExited, "the game ended early");
 
-        Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+        Process.Start("kill", [$"-{signalName}", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not close");
 
         Assert.Equal(0, game.ExitCode);
-        Assert.Equal("Closing: SIGTERM", File.ReadAllLines(Path.Combine(data, "pawlix.log"))[^1]);
+        Assert.Equal($"Closing: {said}", File.ReadAllLines(Path.Combine(data, "pawlix.log"))[^1]);
         Assert.False(File.Exists(Path.Combine(data, "prefs.db-wal")), "the store was not closed");
     }
 }

@@ -91,8 +91,10 @@ public class WindowInputTests
     {
         using var tmp = new TempDir();
         var data = tmp["data"];
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { PawlixProcess.Dll, "--headless", "--frames", "100000000", "--data-dir", data }) psi.ArgumentList.Add(a);
+        // Through env, which puts Ctrl+C's signal back to its default first: a test run started in the background
+        // hands its children SIGINT ignored, and the runtime (rightly) leaves an ignored SIGINT ignored.
+        var psi = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal=INT", "dotnet", PawlixProcess.Dll, "--headless", "--frames", "100000000", "--data-dir", data }) psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         var deadline = DateTime.UtcNow.AddMinutes(1);
         while (!File.Exists(Path.Combine(data, "prefs.db-wal")) && DateTime.UtcNow < deadline && !game.HasExited) Thread.Sleep(50);

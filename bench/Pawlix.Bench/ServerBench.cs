@@ -62,7 +62,7 @@ internal static class ServerBench
         Directory.CreateDirectory(Paths.Results);
         File.WriteAllText(Path.Combine(Paths.Results, quick ? "server-quick.md" : "server.md"),
             $"Measured {DateTime.Now:yyyy-MM-dd HH:mm} on {Environment.ProcessorCount} logical cores (load average {LoadAverage()} at the end), {Connections} connections, " +
-            $"{Rounds} rounds of {measure.TotalSeconds:F0} s each of bare, load and save after {warmup.TotalSeconds:F0} s of warm-up{(quick ? " (quick run)" : "")}.\n\n{table}");
+            $"{Rounds} rounds of {measure.TotalSeconds:F0} s each of bare, load and save after {warmup.TotalSeconds:F0} s of warm-up of each kind{(quick ? " (quick run)" : "")}.\n\n{table}");
         return 0;
     }
 
@@ -85,9 +85,16 @@ internal static class ServerBench
         var bares = new List<LoadResult>();
         var loads = new List<LoadResult>();
         var saves = new List<LoadResult>();
+        // Each kind once, untimed, before the first round: the first round measured the JIT's tiers, the thread
+        // pools' growth (the server's and this generator's) and cold paths, and its tail alone set the merged p99.
+        var warmKeys = Enumerable.Range(0, Connections).Select(_ => Key($"warm-{Guid.NewGuid()}")).ToArray();
+        HttpLoad.Run(at, Connections, warmup, TimeSpan.Zero, (_, _) => "/bare");
+        HttpLoad.Run(at, Connections, warmup, TimeSpan.Zero, (c, n) => $"/Mostrar.php/{readKeys[(int)((n * 7919 + c * 131) % ReadKeys)]}/1");
+        HttpLoad.Run(at, Connections, warmup, TimeSpan.Zero, (c, n) => $"/Post.php/Pawlix/{warmKeys[c]}/{n % 32768}");
+        note($"warmed{suffix}: bare, load and save {warmup.TotalSeconds:F0} s each; load average {LoadAverage()}");
         for (var round = 0; round < Rounds; round++)
         {
-            var warm = round == 0 ? warmup : TimeSpan.FromSeconds(0.3);
+            var warm = TimeSpan.FromSeconds(0.3);
             // Every save a new row: each connection has a new player each round and walks through the cats.
             var writeKeys = Enumerable.Range(0, Connections).Select(_ => Key($"writer-{Guid.NewGuid()}")).ToArray();
             Action[] runs =
@@ -99,7 +106,7 @@ internal static class ServerBench
             // The order turns each round, so no kind always runs first or right after the saves.
             for (var k = 0; k < runs.Length; k++) runs[(round + k) % runs.Length]();
             note($"round {round + 1}{suffix}: bare {bares[^1].Rps:F0}, load {loads[^1].Rps:F0}, save {saves[^1].Rps:F0} req/s; " +
-                 $"p99 load {loads[^1].P99Ms:F2} ms, save {saves[^1].P99Ms:F2} ms; load average {LoadAverage()}");
+                 $"p99 bare {bares[^1].P99Ms:F2} ms, load {loads[^1].P99Ms:F2} ms, save {saves[^1].P99Ms:F2} ms; load average {LoadAverage()}");
         }
         var bare = Merge(bares);
         var load = Merge(loads);
@@ -114,6 +121,8 @@ internal static class ServerBench
         AtLeast(report, $"server_save_vs_bare{suffix}", saveVsBare, 0.2);
         report.Add($"server_load_p99_ms{suffix}", load.P99Ms, "ms", note: $"p50 {load.P50Ms:F3} ms");
         report.Add($"server_save_p99_ms{suffix}", save.P99Ms, "ms", note: $"p50 {save.P50Ms:F3} ms");
+        // The bare answer touches no store: its tail is the machine's and this generator's own, the floor under the two above.
+        report.Add($"server_bare_p99_ms{suffix}", bare.P99Ms, "ms", note: $"p50 {bare.P50Ms:F3} ms; no store behind it");
         report.AddAtMost($"server_p99_ms{suffix}", Math.Max(load.P99Ms, save.P99Ms), "ms", 10, "the larger of reads and writes");
     }
 

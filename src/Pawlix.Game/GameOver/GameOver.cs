@@ -51,6 +51,7 @@ public sealed class GameOver : Component
             }
             controller.gameOver = true;
             CheckRecord();
+            World.Log.Line($"Run over: tower of {controller.towerSize}, {controller.money} coins to bank");
         }
 
         if (!Pressed(Input)) return;

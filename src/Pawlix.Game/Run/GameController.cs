@@ -102,7 +102,8 @@ public sealed class GameController : Component
             prefs.SetInt(PrefKeys.ExtraLife4, prefs.GetInt(PrefKeys.ExtraLife4) - 1);
         }
 
-        money = 0;
+        // The run's coins start at the scene's value: none in either play scene, but a start with coins given
+        // (`--set GameController.GameController.money=N`) lets the end screens and their banking be tried by hand.
         towerSize = 0;
         firstDrop = true;
 

@@ -22,27 +22,11 @@ internal static class HeadlessRun
         var exit = Program.ExitOk;
         for (var frame = 0; frame < frames; frame++)
         {
-            if (signals.Reason is { } signal)
-            {
-                closing = signal;
-                break;
-            }
-            if (world.Scenes.Stranded is { } stranded)
-            {
-                Console.Error.WriteLine($"pawlix: {stranded}");
-                closing = "no scene to show";
-                exit = Program.ExitStartFailed;
-                break;
-            }
+            if (RunEnd.Due(signals, world, ref closing, ref exit)) break;
             world.Step(GameHost.HeadlessFrame);
         }
         // A load that failed on the last frame still counts.
-        if (exit == Program.ExitOk && world.Scenes.Stranded is { } last)
-        {
-            Console.Error.WriteLine($"pawlix: {last}");
-            closing = "no scene to show";
-            exit = Program.ExitStartFailed;
-        }
+        if (exit == Program.ExitOk) RunEnd.Stranded(world, ref closing, ref exit);
         world.Log.Line($"Closing: {closing}");
         return exit;
     }

@@ -86,18 +86,7 @@ internal static class WindowedRun
 
         while (!Rl.WindowShouldClose() && !world.QuitRequested)
         {
-            if (signals.Reason is { } signal)
-            {
-                closing = signal;
-                break;
-            }
-            if (world.Scenes.Stranded is { } stranded)
-            {
-                Console.Error.WriteLine($"pawlix: {stranded}");
-                closing = "no scene to show";
-                exit = Program.ExitStartFailed;
-                break;
-            }
+            if (RunEnd.Due(signals, world, ref closing, ref exit)) break;
             if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
 
             // Worked out every frame, so a resize or the F11 switch is letterboxed right away.

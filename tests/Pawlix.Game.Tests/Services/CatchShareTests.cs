@@ -26,7 +26,7 @@ public class CatchShareTests
             bool? shownAtCapture = null;
             capture.OnCapture = () => shownAtCapture = image.Enabled;
 
-            w.World.Input.Tap(CentreOf(w.World, w.ShareButton));
+            w.World.Input.Tap(UiPointer.CenterOf(w.ShareButton));
             w.Frames(3);
 
             Assert.Equal(1, capture.Captures);
@@ -42,20 +42,5 @@ public class CatchShareTests
         {
             Directory.Delete(dataDir, recursive: true);
         }
-    }
-
-    private static System.Numerics.Vector2 CentreOf(World world, GameObject element)
-    {
-        var chain = new List<GameObject>();
-        Canvas? canvas = null;
-        for (var t = element.Transform; t != null; t = t.Parent)
-        {
-            canvas = t.GameObject.GetComponent<Canvas>();
-            if (canvas != null) break;
-            chain.Insert(0, t.GameObject);
-        }
-        var rect = canvas!.ReferenceRect;
-        foreach (var o in chain) rect = o.GetComponent<UIRect>()!.Resolve(rect);
-        return rect.Center * canvas.ScaleFactor;
     }
 }

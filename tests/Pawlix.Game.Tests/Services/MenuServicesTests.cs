@@ -60,21 +60,8 @@ public class MenuServicesTests
             Frames(2);
         }
 
-        public Vector2 CentreOf(string path)
-        {
-            var go = World.Find(path) ?? throw new InvalidOperationException($"'{path}' is not on screen");
-            var chain = new List<GameObject>();
-            Canvas? canvas = null;
-            for (var t = go.Transform; t != null; t = t.Parent)
-            {
-                canvas = t.GameObject.GetComponent<Canvas>();
-                if (canvas != null) break;
-                chain.Insert(0, t.GameObject);
-            }
-            var rect = canvas!.ReferenceRect;
-            foreach (var o in chain) rect = o.GetComponent<UIRect>()!.Resolve(rect);
-            return rect.Center * canvas.ScaleFactor;
-        }
+        public Vector2 CentreOf(string path) =>
+            UiPointer.CenterOf(World.Find(path) ?? throw new InvalidOperationException($"'{path}' is not on screen"));
 
         public void Dispose() => Host.Dispose();
     }

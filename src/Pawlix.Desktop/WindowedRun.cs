@@ -43,7 +43,12 @@ internal static class WindowedRun
                 platform = new DesktopPlatform(s, CopyToClipboard, FolderOpener.Open);
                 return platform.Supply(s, new RaylibFrameCapture(renderer), new RaylibPngEncoder(), options.DevelopmentEnvironment);
             });
-            if (created != null) renderer.DecodeAhead(created.World);
+            if (created != null)
+            {
+                renderer.DecodeAhead(created.World);
+                // The splash opens the menu on its first frame: parsed now, that frame only builds it.
+                foreach (var scene in created.World.Assets.Project.ParseAhead) created.World.Assets.ParseAhead(scene);
+            }
             return created;
         });
         Rl.InitWindow(StartWidth, StartHeight, "Pawlix");

@@ -73,7 +73,7 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
                 continue;
             }
             Raylib_cs.Rectangle* recs = null;
-            _atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            _atlas = WithMipmaps(Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0));
             _glyphs = glyphs;
             _recs = recs;
             _glyphCount = codepoints.Length;
@@ -81,6 +81,26 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
             if (path != candidates[0]) log.Line($"Font {candidates[0]} is missing or damaged; using {path}");
             return;
         }
+    }
+
+    /// <summary>
+    /// The atlas with its mipmap levels after it, made here rather than by the graphics on the first frame: text is
+    /// drawn from a 96 px atlas at anything down to ~20 px, and mipmaps keep small text crisp.
+    /// </summary>
+    private static Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas)
+    {
+        // The font atlas is gray and alpha; anything else is left for the graphics to mipmap.
+        if (atlas.Data == null || atlas.Mipmaps != 1 || atlas.Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha) return atlas;
+        const int bytesPerPixel = 2;
+        var size = MipChain.ByteCount(atlas.Width, atlas.Height, bytesPerPixel);
+        var chain = (byte*)Rl.MemAlloc((uint)size);
+        if (chain == null) return atlas;
+        MipChain.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel), atlas.Width, atlas.Height, bytesPerPixel,
+            new Span<byte>(chain, size));
+        Rl.MemFree(atlas.Data);
+        atlas.Data = chain;
+        atlas.Mipmaps = MipChain.LevelCount(atlas.Width, atlas.Height);
+        return atlas;
     }
 
     /// <summary>Raylib's own padding around each glyph in the atlas.</summary>
@@ -107,8 +127,7 @@ internal sealed unsafe class RaylibText : ITextMeasure, IDisposable
             _recs = null;
             if (texture.Id != 0)
             {
-                // Text is drawn from a 96 px atlas at anything down to ~20 px: mipmaps keep small text crisp.
-                Rl.GenTextureMipmaps(ref font.Texture);
+                if (font.Texture.Mipmaps <= 1) Rl.GenTextureMipmaps(ref font.Texture);
                 Rl.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
                 Rl.SetTextureWrap(font.Texture, Raylib_cs.TextureWrap.Clamp);
                 _font = font;

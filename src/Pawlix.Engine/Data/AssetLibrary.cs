@@ -15,6 +15,7 @@ public sealed class AssetLibrary
     private readonly Dictionary<string, string> _templateTexts = new();
     private readonly Dictionary<string, AnimatorController> _controllers = new();
     private readonly Dictionary<string, string> _controllerTexts = new();
+    private readonly Dictionary<string, SceneData> _parsedAhead = new();
 
     /// <param name="root">The assets folder; null for a library whose scenes and templates are all given in memory.</param>
     /// <param name="lenientMedia">Unknown sprites and sounds are made up instead of failing the load.</param>
@@ -34,7 +35,11 @@ public sealed class AssetLibrary
     public ProjectSettings Project { get; }
     public ComponentTypes Types { get; }
 
-    public void AddSceneText(string name, string json) => _sceneTexts[name] = json;
+    public void AddSceneText(string name, string json)
+    {
+        _sceneTexts[name] = json;
+        _parsedAhead.Remove(name);
+    }
     public void AddTemplateText(string name, string json) => _templateTexts[name] = json;
     public void AddAnimatorText(string name, string json) => _controllerTexts[name] = json;
 
@@ -47,8 +52,26 @@ public sealed class AssetLibrary
     /// <summary>Parses and checks a scene; throws <see cref="SceneDataException"/> naming the file and entry at the first fault.</summary>
     public SceneData LoadScene(string name, SceneOverrides? overrides = null)
     {
+        if (overrides == null && _parsedAhead.Remove(name, out var ahead)) return ahead;
         var (text, file) = ReadText(_sceneTexts, "scenes", name, "scene");
         return SceneData.Parse(this, file, text, overrides);
+    }
+
+    /// <summary>
+    /// Parses a scene now so that its next <see cref="LoadScene"/> (with no overrides) costs only the building: for a
+    /// host with time to spare, such as while a window opens. Touches the library's caches, so nothing else may use
+    /// the library meanwhile. A scene that does not parse is left to that load, which reports it as usual.
+    /// </summary>
+    public void ParseAhead(string name)
+    {
+        try
+        {
+            _parsedAhead[name] = LoadScene(name);
+        }
+        catch (Exception e) when (e is SceneDataException or IOException or UnauthorizedAccessException)
+        {
+            _parsedAhead.Remove(name);
+        }
     }
 
     public Template GetTemplate(string name)

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Pawlix.Engine;
 
-/// <summary>Game-wide settings from assets/project.json: the first scene, the collision layers and the layer pairs that never touch.</summary>
+/// <summary>Game-wide settings from assets/project.json: the first scene and those it opens at once, the collision layers and the layer pairs that never touch.</summary>
 public sealed class ProjectSettings
 {
     public string FirstScene { get; init; } = "";
@@ -10,6 +10,8 @@ public sealed class ProjectSettings
     /// <summary>Pairs of layer names whose objects pass through each other.</summary>
     public IReadOnlyList<(string a, string b)> IgnoredLayerPairs { get; init; } = [];
     public float Gravity { get; init; } = -9.81f;
+    /// <summary>Scenes the first scene opens straight away: a host may parse them while it starts (see <see cref="AssetLibrary.ParseAhead"/>).</summary>
+    public IReadOnlyList<string> ParseAhead { get; init; } = [];
 
     public static ProjectSettings Load(string path)
     {
@@ -35,12 +37,20 @@ public sealed class ProjectSettings
                     i++;
                 }
             }
+            var ahead = new List<string>();
+            if (root.TryGetProperty("parseAhead", out var a))
+                foreach (var e in a.EnumerateArray())
+                {
+                    if (e.ValueKind != JsonValueKind.String) throw new SceneDataException($"{path}: parseAhead holds {e.GetRawText()}, not a scene name");
+                    ahead.Add(e.GetString()!);
+                }
             return new ProjectSettings
             {
                 FirstScene = root.TryGetProperty("firstScene", out var f) ? f.GetString() ?? "" : "",
                 Layers = new LayerTable(layers),
                 IgnoredLayerPairs = pairs,
                 Gravity = root.TryGetProperty("gravity", out var g) ? g.GetSingle() : -9.81f,
+                ParseAhead = ahead,
             };
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

@@ -1,10 +1,12 @@
 using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
 
 namespace Pawlix.Server.Storage;
 
 /// <summary>
-/// Collections in one SQLite file in the data folder (WAL, every commit synced). Writes are grouped by a
-/// <see cref="WriteBatcher"/>; reads are served from a <see cref="CatListCache"/>, which is sound because one
+/// Collections in one SQLite file in the data folder (WAL; no write is answered before its commit is on disk).
+/// Writes are grouped by a <see cref="WriteBatcher"/>, and while one batch's log sync runs the next batch is
+/// written (<see cref="WalSync"/>); reads are served from a <see cref="CatListCache"/>, which is sound because one
 /// server owns the file: a lock file in the data folder keeps a second server away.
 /// </summary>
 public sealed class SqliteCatStore : ICatStore
@@ -19,7 +21,12 @@ public sealed class SqliteCatStore : ICatStore
     private readonly WriteBatcher _batcher;
     private readonly CatListCache _cache;
 
-    public SqliteCatStore(string dataDir, ServerSettings settings)
+    public SqliteCatStore(string dataDir, ServerSettings settings) : this(dataDir, settings, null)
+    {
+    }
+
+    /// <param name="flush">The log's disk sync, for tests that hold it back or make it fail; null for the real one.</param>
+    internal SqliteCatStore(string dataDir, ServerSettings settings, Func<SafeFileHandle, Exception?>? flush)
     {
         Directory.CreateDirectory(dataDir);
         Path = System.IO.Path.Combine(dataDir, FileName);
@@ -42,8 +49,9 @@ public sealed class SqliteCatStore : ICatStore
         _writer = new SqliteConnection(_connectionString);
         _writer.Open();
         Execute(_writer, """
+            PRAGMA page_size = 1024;
             PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = FULL;
+            PRAGMA synchronous = NORMAL;
             PRAGMA wal_autocheckpoint = 0;
             CREATE TABLE IF NOT EXISTS cats (
                 player_key TEXT NOT NULL,
@@ -59,14 +67,19 @@ public sealed class SqliteCatStore : ICatStore
         _insert.Parameters.Add("$cat", SqliteType.Integer);
         _insert.Prepare();
 
+        _walSync = new WalSync(Path + "-wal", flush);
         _cache = new CatListCache(settings.CacheEntries);
-        _batcher = new WriteBatcher(Commit, settings.MaxBatch, settings.WriteQueue);
+        _batcher = new WriteBatcher(Commit, settings.MaxBatch, settings.WriteQueue, BatchesInFlight);
         // Checkpoints copy the log back into the database and sync it: done here, off the writer, so no save
         // waits for one (SQLite would otherwise run it inside whichever commit crosses the threshold).
         _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
     }
 
+    // One batch being written while others wait for their sync: more would only queue on the one writer.
+    private const int BatchesInFlight = 3;
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    private readonly WalSync _walSync;
+    private readonly Lock _writing = new();
     private readonly Timer _checkpoints;
     private int _checkpointing;
 
@@ -95,14 +108,23 @@ public sealed class SqliteCatStore : ICatStore
         await _checkpoints.DisposeAsync().ConfigureAwait(false);
         await _batcher.DisposeAsync().ConfigureAwait(false);
         Checkpoint();
+        _walSync.Dispose();
         _insert.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearAllPools();
         _lock.Dispose();
     }
 
-    // Runs on the batcher's one writer, so the writer connection and its prepared statement are never shared.
-    private Task Commit(IReadOnlyList<CatRow> rows)
+    // Batches take turns on the one writer connection and its prepared statement; their syncs overlap.
+    private async Task Commit(IReadOnlyList<CatRow> rows)
+    {
+        lock (_writing) Write(rows);
+        // In the log now, and on disk once a sync that starts after this has finished: only then is it answered.
+        await _walSync.SyncedAsync().ConfigureAwait(false);
+        _cache.Committed(rows);
+    }
+
+    private void Write(IReadOnlyList<CatRow> rows)
     {
         using (var transaction = _writer.BeginTransaction())
         {
@@ -116,8 +138,6 @@ public sealed class SqliteCatStore : ICatStore
             }
             transaction.Commit();
         }
-        _cache.Committed(rows);
-        return Task.CompletedTask;
     }
 
     private void Checkpoint()

@@ -1,0 +1,98 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace Pawlix.Server.Storage;
+
+/// <summary>
+/// Puts SQLite's write-ahead log on disk for the commits that ask, one disk sync for all that asked while the
+/// previous one ran. The database commits without syncing (synchronous = NORMAL keeps the file consistent, not
+/// durable); a commit is durable once a sync that started after it has finished, so the next batch is written
+/// while this one's sync runs instead of after it.
+/// </summary>
+internal sealed class WalSync : IDisposable
+{
+    private readonly SafeFileHandle _log;
+    private readonly Lock _gate = new();
+    private readonly List<(long ticket, TaskCompletionSource done)> _waiting = new();
+    private readonly Func<SafeFileHandle, Exception?> _flush;
+    private long _asked;
+    private bool _running;
+    private bool _disposed;
+
+    /// <param name="logPath">The database's "-wal" file; it is opened (made, if SQLite has not yet) and kept open.</param>
+    /// <param name="flush">The disk sync (tests put a slow or failing one in); null for the real one.</param>
+    internal WalSync(string logPath, Func<SafeFileHandle, Exception?>? flush = null)
+    {
+        // Shared for everything: SQLite writes, truncates and may remove the file while we hold it.
+        _log = File.OpenHandle(logPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        _flush = flush ?? Flush;
+    }
+
+    /// <summary>Completes once everything committed before the call is on disk; fails if that sync failed.</summary>
+    public Task SyncedAsync()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        bool start;
+        lock (_gate)
+        {
+            if (_disposed) throw new ObjectDisposedException(nameof(WalSync));
+            _waiting.Add((++_asked, done));
+            start = !_running;
+            _running = true;
+        }
+        if (start) _ = Task.Run(SyncLoop);
+        return done.Task;
+    }
+
+    private void SyncLoop()
+    {
+        while (true)
+        {
+            long upTo;
+            lock (_gate)
+            {
+                if (_waiting.Count == 0)
+                {
+                    _running = false;
+                    return;
+                }
+                // Every ticket up to here was taken after its commit, so the sync that starts now covers them all.
+                upTo = _asked;
+            }
+            var failure = _flush(_log);
+            List<TaskCompletionSource> finished = new();
+            lock (_gate)
+            {
+                _waiting.RemoveAll(w =>
+                {
+                    if (w.ticket > upTo) return false;
+                    finished.Add(w.done);
+                    return true;
+                });
+            }
+            foreach (var done in finished)
+            {
+                if (failure == null) done.TrySetResult();
+                else done.TrySetException(failure);
+            }
+        }
+    }
+
+    private static Exception? Flush(SafeFileHandle log)
+    {
+        try
+        {
+            RandomAccess.FlushToDisk(log);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            return e;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _disposed = true;
+        _log.Dispose();
+    }
+}

@@ -43,6 +43,7 @@ internal static class WindowedRun
                 platform = new DesktopPlatform(s, CopyToClipboard, FolderOpener.Open);
                 return platform.Supply(s, new RaylibFrameCapture(renderer), new RaylibPngEncoder(), options.DevelopmentEnvironment);
             });
+            QuickClicks.Prepare();
             if (created != null)
             {
                 renderer.DecodeAhead(created.World);

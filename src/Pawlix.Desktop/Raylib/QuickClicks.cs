@@ -19,19 +19,36 @@ internal static unsafe class QuickClicks
     /// <summary>Whether presses are being counted.</summary>
     public static bool Installed { get; private set; }
 
-    /// <summary>Puts the counting callback in front of Raylib's; call once the window is open. Says once in the log if it cannot.</summary>
-    public static void Install(ILog log)
+    // Found by Prepare, used by Install.
+    private static string? _problem;
+    private static nint _getWindowHandle, _setCallback;
+    private static bool _prepared;
+
+    /// <summary>
+    /// Finds the window library's functions: the slow half (it reads the library file), which needs no window, so it
+    /// can run while the window opens. <see cref="Install"/> does it itself if this was not called.
+    /// </summary>
+    public static void Prepare()
     {
-        if (Installed) return;
-        string? problem;
+        // The same gap elsewhere; nothing to reach it with.
+        if (_prepared || !OperatingSystem.IsLinux()) return;
         try
         {
-            problem = TryInstall();
+            _problem = Find();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or IOException)
         {
-            problem = e.Message;
+            _problem = e.Message;
         }
+        _prepared = true;
+    }
+
+    /// <summary>Puts the counting callback in front of Raylib's; call once the window is open. Says once in the log if it cannot.</summary>
+    public static void Install(ILog log)
+    {
+        if (Installed || !OperatingSystem.IsLinux()) return;
+        Prepare();
+        var problem = _problem ?? Hook();
         if (problem != null) log.Line($"Quick clicks between two frames may be missed: {problem}");
     }
 
@@ -43,9 +60,8 @@ internal static unsafe class QuickClicks
         return n;
     }
 
-    private static string? TryInstall()
+    private static string? Find()
     {
-        if (!OperatingSystem.IsLinux()) return null;   // the same gap elsewhere; nothing to reach it with
         var library = NativeLibrary.Load(LibraryName, typeof(Raylib_cs.Raylib).Assembly, null);
         if (!NativeLibrary.TryGetExport(library, "GetWindowHandle", out var getWindowHandle)) return "no GetWindowHandle in the library";
         Dl_info info;
@@ -57,10 +73,16 @@ internal static unsafe class QuickClicks
             return "the window library's mouse callback is not in the library";
         // The file's offsets must put the exported function where the system loaded it, or they mean nothing.
         if (info.dli_fbase + (nint)handleOffset != getWindowHandle) return "the library's symbol table does not match the loaded library";
+        _getWindowHandle = getWindowHandle;
+        _setCallback = info.dli_fbase + (nint)setCallbackOffset;
+        return null;
+    }
 
-        var window = ((delegate* unmanaged<nint>)getWindowHandle)();
+    private static string? Hook()
+    {
+        var window = ((delegate* unmanaged<nint>)_getWindowHandle)();
         if (window == 0) return "no window yet";
-        var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(info.dli_fbase + (nint)setCallbackOffset);
+        var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)_setCallback;
         _raylibCallback = setCallback(window, &OnMouseButton);
         Installed = true;
         return null;

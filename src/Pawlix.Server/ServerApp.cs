@@ -78,6 +78,7 @@ public static class ServerApp
         adjust?.Invoke(builder);
 
         var app = builder.Build();
+        if (store is PostgresCatStore postgres) postgres.StartListening(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<PostgresCatStore>());
         // Only the listed proxies may say who the client is; anyone else's X-Forwarded-For is ignored.
         if (proxies.Length > 0) app.UseForwardedHeaders();
         app.UseRouting();

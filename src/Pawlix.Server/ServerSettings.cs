@@ -23,7 +23,7 @@ public sealed class ServerSettings
     /// <summary>Writes that may wait for a commit before new ones are held back.</summary>
     public int WriteQueue { get; set; } = 8192;
 
-    /// <summary>Players whose lists are kept in memory (SQLite only: one server owns the file); a few hundred bytes each.</summary>
+    /// <summary>Players whose lists are kept in memory, each server its own; a few hundred bytes each.</summary>
     public int CacheEntries { get; set; } = 200_000;
 
     /// <summary>Addresses of load balancers or proxies whose X-Forwarded-For is believed; none by default.</summary>

@@ -1,27 +1,75 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging.Abstractions;
 using Npgsql;
 using NpgsqlTypes;
 
 namespace Pawlix.Server.Storage;
 
 /// <summary>
-/// Collections in PostgreSQL, for a deployment of several stateless servers behind a load balancer: nothing is
-/// cached here, every read asks the database, so all servers answer alike. Writes are grouped into one
-/// statement per transaction; PostgreSQL answers the commit once it is synced (synchronous_commit on).
+/// Collections in PostgreSQL, for a deployment of several stateless servers behind a load balancer on one
+/// database. Writes are grouped into one statement per transaction; PostgreSQL answers the commit once it is
+/// synced (synchronous_commit on). Reads come from a <see cref="CatListCache"/> kept in step with every server's
+/// commits: each batch announces the rows it inserted on <see cref="Channel"/> ("key cat", one notification a
+/// row, in the insert's own transaction), and every server listens there on a connection of its own.
 /// </summary>
+/// <remarks>
+/// Why no stale list survives in the cache:
+/// - PostgreSQL hands a notification to listeners only once its transaction is committed and visible to new
+///   snapshots, and a fill's query starts after its ticket is taken. So a commit whose notification is applied
+///   before the ticket is in what the fill reads; one applied between the ticket and the keeping counts the slot
+///   up and the fill is not kept; one applied after the keeping adds to the kept list. Commits only add cats, so
+///   applying one to a list that already holds it changes nothing.
+/// - Only notifications received while listening are applied, so the cache is used only while listening. From the
+///   moment the connection is lost until LISTEN is in force again, commits may go by unannounced: reads go to the
+///   database meanwhile, and once LISTEN is in force (every later commit will be announced) the cache is emptied
+///   before it is used again. The emptying holds every lock and counts every slot up, so a fill that read before
+///   it (perhaps during the gap) is dropped or not kept, and any fill after it reads after LISTEN took effect.
+/// - What a server may still answer from a gap it has not noticed yet: a connection that dies without closing
+///   (a cut network) is found by a probe after <see cref="ProbeEvery"/> of silence that must answer within
+///   <see cref="ProbeTimeout"/>; until then a list cached before the cut may lack newer cats.
+/// - Rows written by anything else must announce themselves the same way (pg_notify on the channel in the same
+///   transaction), or servers holding that player's list will not show them until the list leaves the cache.
+/// Channel names are per database, not per schema: deployments sharing one database share the channel.
+/// </remarks>
 public sealed class PostgresCatStore : ICatStore
 {
+    /// <summary>Where every batch announces the rows it inserted, as "key cat" (the key's 32 characters, a space, the cat).</summary>
+    public const string Channel = "pawlix_cats";
+
     private const int WritersSideBySide = 4;
+    internal static readonly TimeSpan ProbeEvery = TimeSpan.FromSeconds(5);
+    internal static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(5);
 
     private readonly NpgsqlDataSource _source;
+    private readonly NpgsqlDataSource _listenSource;
     private readonly WriteBatcher _batcher;
+    private readonly CatListCache _cache;
+    private readonly CancellationTokenSource _stop = new();
+    private Task _listener = Task.CompletedTask;
+    private ILogger _log = NullLogger.Instance;
+    private volatile bool _listening;
+    private int _listenerProcessId;
 
-    private PostgresCatStore(NpgsqlDataSource source, ServerSettings settings)
+    private PostgresCatStore(NpgsqlDataSource source, NpgsqlDataSource listenSource, ServerSettings settings)
     {
         _source = source;
+        _listenSource = listenSource;
+        _cache = new CatListCache(settings.CacheEntries);
         _batcher = new WriteBatcher(CommitAsync, settings.MaxBatch, settings.WriteQueue, WritersSideBySide);
     }
 
     public string Kind => "postgres";
+
+    /// <summary>True while notifications are being received and the cache is used.</summary>
+    internal bool Listening => _listening;
+
+    /// <summary>Whether the player's list is held in this server's cache.</summary>
+    internal bool IsCached(string key) => _cache.TryGet(key, out _);
+
+    /// <summary>The database's process id for the listening connection (0 while there is none).</summary>
+    internal int ListenerProcessId => Volatile.Read(ref _listenerProcessId);
 
     public static async Task<PostgresCatStore> OpenAsync(string connectionString, ServerSettings settings, CancellationToken cancel)
     {
@@ -29,6 +77,8 @@ public sealed class PostgresCatStore : ICatStore
         // The same two statements over and over: prepared once per connection unless the deployment says otherwise.
         if (options.MaxAutoPrepare == 0) options.MaxAutoPrepare = 8;
         var source = NpgsqlDataSource.Create(options.ConnectionString);
+        // The listening connection is never pooled: a pooled one is reset (UNLISTEN) when handed back.
+        var listenSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString);
         try
         {
             await using var connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
@@ -51,22 +101,31 @@ public sealed class PostgresCatStore : ICatStore
         catch
         {
             await source.DisposeAsync().ConfigureAwait(false);
+            await listenSource.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        return new PostgresCatStore(source, settings);
+        return new PostgresCatStore(source, listenSource, settings);
+    }
+
+    /// <summary>
+    /// Starts listening for every server's commits; reads use the cache from the moment it listens. Until then
+    /// (and whenever the connection is lost) they go to the database.
+    /// </summary>
+    public void StartListening(ILogger log)
+    {
+        if (!_listener.IsCompleted) throw new InvalidOperationException("already listening");
+        _log = log;
+        _listener = Task.Run(ListenLoopAsync);
     }
 
     public Task AddAsync(string game, string key, short cat, CancellationToken cancel) =>
         _batcher.AddAsync(new CatRow(key, game, cat), cancel);
 
-    public async ValueTask<string> ListAsync(string key, CancellationToken cancel)
+    public ValueTask<string> ListAsync(string key, CancellationToken cancel)
     {
-        await using var command = _source.CreateCommand("SELECT DISTINCT cat FROM cats WHERE player_key = $1 ORDER BY cat");
-        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = key, NpgsqlDbType = NpgsqlDbType.Char });
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        var cats = new List<short>();
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false)) cats.Add(reader.GetInt16(0));
-        return CatList.Format(cats);
+        if (!_listening) return ReadTextAsync(key, cancel);
+        if (_cache.TryGet(key, out var text)) return ValueTask.FromResult(text);
+        return FillAsync(key, cancel);
     }
 
     public async Task CheckAsync(CancellationToken cancel)
@@ -77,8 +136,33 @@ public sealed class PostgresCatStore : ICatStore
 
     public async ValueTask DisposeAsync()
     {
+        // Queued writes are committed (and announced) first; then the listener stops.
         await _batcher.DisposeAsync().ConfigureAwait(false);
+        await _stop.CancelAsync().ConfigureAwait(false);
+        await _listener.ConfigureAwait(false);
+        _stop.Dispose();
+        await _listenSource.DisposeAsync().ConfigureAwait(false);
         await _source.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async ValueTask<string> ReadTextAsync(string key, CancellationToken cancel) =>
+        CatList.Format(await ReadAsync(key, cancel).ConfigureAwait(false));
+
+    private async ValueTask<string> FillAsync(string key, CancellationToken cancel)
+    {
+        var ticket = _cache.BeginFill(key);
+        var cats = await ReadAsync(key, cancel).ConfigureAwait(false);
+        return _cache.Fill(ticket, cats);
+    }
+
+    private async Task<short[]> ReadAsync(string key, CancellationToken cancel)
+    {
+        await using var command = _source.CreateCommand("SELECT DISTINCT cat FROM cats WHERE player_key = $1 ORDER BY cat");
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = key, NpgsqlDbType = NpgsqlDbType.Char });
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        var cats = new List<short>();
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false)) cats.Add(reader.GetInt16(0));
+        return cats.ToArray();
     }
 
     private async Task CommitAsync(IReadOnlyList<CatRow> rows)
@@ -89,15 +173,100 @@ public sealed class PostgresCatStore : ICatStore
         var games = new string[sorted.Length];
         var cats = new short[sorted.Length];
         for (var i = 0; i < sorted.Length; i++) (keys[i], games[i], cats[i]) = (sorted[i].Key, sorted[i].Game, sorted[i].Cat);
-        // One statement, one implicit transaction: every row of the batch is committed or none is.
-        await using var command = _source.CreateCommand("""
-            INSERT INTO cats (player_key, game, cat)
-            SELECT * FROM unnest($1::char(32)[], $2::varchar(32)[], $3::smallint[])
-            ON CONFLICT DO NOTHING
+        // One statement, one implicit transaction: every row of the batch is committed or none is, and so are the
+        // notifications of the rows actually inserted, which PostgreSQL hands out only after the commit.
+        await using var command = _source.CreateCommand($"""
+            WITH inserted AS (
+                INSERT INTO cats (player_key, game, cat)
+                SELECT * FROM unnest($1::char(32)[], $2::varchar(32)[], $3::smallint[])
+                ON CONFLICT DO NOTHING
+                RETURNING player_key, cat
+            )
+            SELECT count(pg_notify('{Channel}', rtrim(player_key) || ' ' || cat)) FROM inserted
             """);
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = keys });
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = games });
         command.Parameters.Add(new NpgsqlParameter<short[]> { TypedValue = cats });
-        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        await command.ExecuteScalarAsync().ConfigureAwait(false);
+        // This server's own loads see the save at once, without waiting for its notification to come back.
+        _cache.Committed(sorted);
+    }
+
+    private async Task ListenLoopAsync()
+    {
+        var retry = FirstRetry;
+        while (!_stop.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = await _listenSource.OpenConnectionAsync(_stop.Token).ConfigureAwait(false);
+                connection.Notification += (_, e) => Apply(e.Payload);
+                await using (var listen = new NpgsqlCommand($"LISTEN {Channel}", connection))
+                {
+                    await listen.ExecuteNonQueryAsync(_stop.Token).ConfigureAwait(false);
+                }
+                // Every commit from here on is announced to this connection; whatever went by before is forgotten.
+                _cache.Empty();
+                Volatile.Write(ref _listenerProcessId, connection.ProcessID);
+                _listening = true;
+                retry = FirstRetry;
+                _log.LogInformation("Listening for saves on {Channel}; reads are cached", Channel);
+                while (true)
+                {
+                    if (await connection.WaitAsync(ProbeEvery, _stop.Token).ConfigureAwait(false)) continue;
+                    // Silence: make sure the connection is still there rather than cut without a word.
+                    await using var probe = new NpgsqlCommand("SELECT 1", connection) { CommandTimeout = (int)ProbeTimeout.TotalSeconds };
+                    await probe.ExecuteScalarAsync(_stop.Token).ConfigureAwait(false);
+                }
+            }
+            catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception e)
+            {
+                var was = _listening;
+                _listening = false;
+                Volatile.Write(ref _listenerProcessId, 0);
+                if (was) _log.LogWarning("Listening for saves stopped ({Reason}); reads go to the database until it resumes", e.Message);
+                else _log.LogWarning("Could not listen for saves ({Reason}); trying again in {Retry} ms", e.Message, retry.TotalMilliseconds);
+            }
+            finally
+            {
+                _listening = false;
+            }
+            try
+            {
+                await Task.Delay(retry, _stop.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+            retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, LastRetry.Ticks));
+        }
+        _listening = false;
+        Volatile.Write(ref _listenerProcessId, 0);
+    }
+
+    private void Apply(string payload)
+    {
+        if (TryParse(payload, out var key, out var cat)) _cache.Committed(key, cat);
+        else _log.LogWarning("Ignored a notification on {Channel} that is not \"key cat\": \"{Payload}\"", Channel, payload.Length > 80 ? payload[..80] + "…" : payload);
+    }
+
+    /// <summary>"key cat": a 32-character key, one space, a cat from 0 to 32767 in plain digits.</summary>
+    internal static bool TryParse(string payload, out string key, out short cat)
+    {
+        key = "";
+        cat = 0;
+        var space = payload.IndexOf(' ');
+        if (space != 32) return false;
+        var digits = payload.AsSpan(space + 1);
+        if (digits.Length is 0 or > 5) return false;
+        foreach (var c in digits) if (!char.IsAsciiDigit(c)) return false;
+        if (!short.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out cat)) return false;
+        key = payload[..space];
+        return true;
     }
 }

@@ -54,4 +54,42 @@ public class CatListCacheTests
         Assert.Equal("5", text);
         Assert.False(cache.TryGet("a", out _));
     }
+
+    // A fill that reads the database outside the lock is kept only when nothing was applied to its key meanwhile:
+    // the read may predate a commit applied while it ran, and keeping it would hide that commit.
+    [Theory]
+    [InlineData("nothing", true, "1 4")]
+    [InlineData("a commit of the key", false, "1 4 9")]
+    [InlineData("an emptying", false, "1 4")]
+    public void AFillIsKeptOnlyWhenNothingOvertookIt(string between, bool kept, string answeredAfter)
+    {
+        var cache = new CatListCache(100);
+        var ticket = cache.BeginFill(Key);
+        if (between == "a commit of the key") cache.Committed([new CatRow(Key, "Pawlix", 9)]);
+        if (between == "an emptying") cache.Empty();
+
+        Assert.Equal("1 4", cache.Fill(ticket, [1, 4]));
+        Assert.Equal(kept, cache.TryGet(Key, out _));
+        // The next reader reads again and sees what the database holds by then.
+        var reread = cache.Fill(cache.BeginFill(Key), between == "a commit of the key" ? [1, 4, 9] : [1, 4]);
+        Assert.Equal(answeredAfter, reread);
+        Assert.True(cache.TryGet(Key, out var text));
+        Assert.Equal(answeredAfter, text);
+    }
+
+    [Fact]
+    public void EmptyingForgetsEveryListAndCommitsToOtherKeysLeaveAFillAlone()
+    {
+        var cache = new CatListCache(100);
+        cache.GetOrLoad("a", _ => [1]);
+        var ticket = cache.BeginFill(Key);
+        cache.Committed([new CatRow("a", "Pawlix", 2)]);
+        cache.Fill(ticket, [3]);
+        Assert.True(cache.TryGet(Key, out var text));
+        Assert.Equal("3", text);
+
+        cache.Empty();
+        Assert.False(cache.TryGet(Key, out _));
+        Assert.False(cache.TryGet("a", out _));
+    }
 }

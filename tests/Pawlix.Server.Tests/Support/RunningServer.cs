@@ -17,6 +17,9 @@ public sealed class RunningServer : IAsyncDisposable
     public string BaseUrl { get; }
     public HttpClient Http { get; }
 
+    /// <summary>The server's own services, for a test that must look at its store.</summary>
+    public IServiceProvider Services => _app.Services;
+
     /// <summary>Starts a server on <paramref name="backend"/>; <paramref name="extra"/> adds settings such as "--Pawlix:Burst=3".</summary>
     public static Task<RunningServer> StartAsync(Backend backend, params string[] extra) => StartAsync(backend, null, extra);
 

@@ -14,17 +14,19 @@ public class ServersOnOneDatabaseTests
     [PostgresTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task ASaveThroughOneServerIsSeenThroughAnother(bool cachedOnBFirst)
+    public async Task ASaveThroughOneServerIsSeenThroughAnother(bool cachedFirst)
     {
         using var backend = Backend.Postgres();
         await using var a = await RunningServer.StartAsync(backend);
         await using var b = await RunningServer.StartAsync(backend);
+        var storeA = await ListeningStoreOf(a);
         var storeB = await ListeningStoreOf(b);
         var key = Keys.Fresh();
-        if (cachedOnBFirst)
+        if (cachedFirst)
         {
+            Assert.Equal((200, ""), await a.GetAsync($"/Mostrar.php/{key}/1"));
             Assert.Equal((200, ""), await b.GetAsync($"/Mostrar.php/{key}/1"));
-            Assert.True(storeB.IsCached(key));
+            Assert.True(storeA.IsCached(key) && storeB.IsCached(key));
         }
 
         Assert.Equal(200, (await a.GetAsync($"/Post.php/Pawlix/{key}/7")).status);

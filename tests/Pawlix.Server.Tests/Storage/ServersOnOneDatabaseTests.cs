@@ -38,6 +38,24 @@ public class ServersOnOneDatabaseTests
     }
 
     [PostgresFact]
+    public async Task AServerSeesItsOwnSaveAtOnceInAListItHolds()
+    {
+        using var backend = Backend.Postgres();
+        await using var store = await OpenListeningAsync(backend);
+        var key = Keys.Fresh();
+        var expected = new List<short>();
+        for (short cat = 0; cat < 40; cat++)
+        {
+            Assert.Equal(CatList.Format(expected), await store.ListAsync(key, default));
+            await store.AddAsync("Pawlix", key, cat, default);
+            expected.Add(cat);
+            // No waiting: the answer to the save means this server's own list already has it.
+            Assert.Equal(CatList.Format(expected), await store.ListAsync(key, default));
+        }
+        Assert.True(store.IsCached(key));
+    }
+
+    [PostgresFact]
     public async Task ARowWrittenByAnotherWriterWithItsNotificationArrives()
     {
         using var backend = Backend.Postgres();

@@ -6,8 +6,8 @@ using NpgsqlTypes;
 namespace Pawlix.Server.Storage;
 
 /// <summary>
-/// Collections in PostgreSQL, for a deployment of several stateless servers behind a load balancer on one
-/// database. Writes are grouped into one statement per transaction; PostgreSQL answers the commit once it is
+/// Collections in PostgreSQL, for a deployment of several servers behind a load balancer on one database, any of
+/// which may take any request. Writes are grouped into one statement per transaction; PostgreSQL answers the commit once it is
 /// synced (synchronous_commit on). Reads come from a <see cref="CatListCache"/> kept in step with every server's
 /// commits: each batch announces the rows it inserted on <see cref="Channel"/> ("key cat", one notification a
 /// row, in the insert's own transaction), and every server listens there on a connection of its own.
@@ -29,6 +29,8 @@ namespace Pawlix.Server.Storage;
 ///   <see cref="ProbeTimeout"/>; until then a list cached before the cut may lack newer cats.
 /// - Rows written by anything else must announce themselves the same way (pg_notify on the channel in the same
 ///   transaction), or servers holding that player's list will not show them until the list leaves the cache.
+/// - All of this assumes the reads and the listening go to the primary that takes the writes: a standby that lags
+///   could hand a fill a list older than notifications already applied.
 /// Channel names are per database, not per schema: deployments sharing one database share the channel.
 /// </remarks>
 public sealed class PostgresCatStore : ICatStore
@@ -174,7 +176,9 @@ public sealed class PostgresCatStore : ICatStore
         var cats = new short[sorted.Length];
         for (var i = 0; i < sorted.Length; i++) (keys[i], games[i], cats[i]) = (sorted[i].Key, sorted[i].Game, sorted[i].Cat);
         // One statement, one implicit transaction: every row of the batch is committed or none is, and so are the
-        // notifications of the rows actually inserted, which PostgreSQL hands out only after the commit.
+        // notifications of the rows actually inserted, which PostgreSQL hands out only after the commit. Notifying
+        // transactions commit one at a time (PostgreSQL keeps its queue in commit order), so the writers side by
+        // side overlap their inserts but not their syncs; the batches grow to make up for it.
         await using var command = _source.CreateCommand($"""
             WITH inserted AS (
                 INSERT INTO cats (player_key, game, cat)

@@ -24,9 +24,8 @@ public class ServersOnOneDatabaseTests
         var key = Keys.Fresh();
         if (cachedFirst)
         {
-            Assert.Equal((200, ""), await a.GetAsync($"/Mostrar.php/{key}/1"));
-            Assert.Equal((200, ""), await b.GetAsync($"/Mostrar.php/{key}/1"));
-            Assert.True(storeA.IsCached(key) && storeB.IsCached(key));
+            await HoldAsync(storeA, key, async () => Assert.Equal((200, ""), await a.GetAsync($"/Mostrar.php/{key}/1")));
+            await HoldAsync(storeB, key, async () => Assert.Equal((200, ""), await b.GetAsync($"/Mostrar.php/{key}/1")));
         }
 
         Assert.Equal(200, (await a.GetAsync($"/Post.php/Pawlix/{key}/7")).status);
@@ -34,7 +33,8 @@ public class ServersOnOneDatabaseTests
         Assert.Equal((200, "3 7"), await Eventually.Equal((200, "3 7"), () => b.GetAsync($"/Mostrar.php/{key}/1")));
         // A's own list is right at once, without waiting for its notification.
         Assert.Equal((200, "3 7"), await a.GetAsync($"/Mostrar.php/{key}/1"));
-        Assert.True(storeB.IsCached(key));
+        // The list B held was brought up to date where it was, not read again.
+        if (cachedFirst) Assert.True(storeB.IsCached(key));
     }
 
     [PostgresFact]
@@ -44,6 +44,7 @@ public class ServersOnOneDatabaseTests
         await using var store = await OpenListeningAsync(backend);
         var key = Keys.Fresh();
         var expected = new List<short>();
+        await HoldAsync(store, key, async () => Assert.Equal("", await store.ListAsync(key, default)));
         for (short cat = 0; cat < 40; cat++)
         {
             Assert.Equal(CatList.Format(expected), await store.ListAsync(key, default));
@@ -61,8 +62,7 @@ public class ServersOnOneDatabaseTests
         using var backend = Backend.Postgres();
         await using var store = await OpenListeningAsync(backend);
         var key = Keys.Fresh();
-        Assert.Equal("", await store.ListAsync(key, default));
-        Assert.True(store.IsCached(key));
+        await HoldAsync(store, key, async () => Assert.Equal("", await store.ListAsync(key, default)));
 
         await ExecuteAsync(backend, $"""
             INSERT INTO cats VALUES ('{key}', 'Pawlix', 12), ('{key}', 'Pawlix', 2);
@@ -80,7 +80,7 @@ public class ServersOnOneDatabaseTests
         await using var a = await OpenListeningAsync(backend);
         await using var b = await OpenListeningAsync(backend, log);
         var key = Keys.Fresh();
-        Assert.Equal("", await b.ListAsync(key, default));
+        await HoldAsync(b, key, async () => Assert.Equal("", await b.ListAsync(key, default)));
         // A row whose notification B never gets, as if it had been committed while B's connection was down.
         await ExecuteAsync(backend, $"INSERT INTO cats VALUES ('{key}', 'Pawlix', 1)");
         Assert.Equal("", await b.ListAsync(key, default));
@@ -115,7 +115,7 @@ public class ServersOnOneDatabaseTests
         var log = new CollectedLog();
         await using var store = await OpenListeningAsync(backend, log);
         var key = Keys.Fresh();
-        Assert.Equal("", await store.ListAsync(key, default));
+        await HoldAsync(store, key, async () => Assert.Equal("", await store.ListAsync(key, default)));
         var pid = store.ListenerProcessId;
 
         string[] malformed = ["", "garbage", $"{key}", $"{key} ", $"{key} x", $"{key} -1", $"{key} 40000", $"{key} 1 2", $"{key[..31]} 3"];
@@ -127,6 +127,16 @@ public class ServersOnOneDatabaseTests
         Assert.Equal(pid, store.ListenerProcessId);
         var ignored = log.Entries.Where(e => e.Message.StartsWith("Ignored a notification", StringComparison.Ordinal)).Select(e => e.Values["Payload"]).ToList();
         Assert.All(malformed, p => Assert.Contains(p, ignored));
+    }
+
+    /// <summary>
+    /// Loads until the store holds the list: a fill overtaken by any commit to its slot of the cache (any server's,
+    /// any test's on this cluster) is answered but not kept, and asking again keeps it.
+    /// </summary>
+    private static async Task HoldAsync(PostgresCatStore store, string key, Func<Task> load)
+    {
+        for (var tries = 0; tries < 50 && !store.IsCached(key); tries++) await load();
+        Assert.True(store.IsCached(key), "the list was never kept");
     }
 
     private static async Task<PostgresCatStore> ListeningStoreOf(RunningServer server)

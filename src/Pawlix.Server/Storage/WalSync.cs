@@ -58,7 +58,16 @@ internal sealed class WalSync : IDisposable
                 // Every ticket up to here was taken after its commit, so the sync that starts now covers them all.
                 upTo = _asked;
             }
-            var failure = _flush(_log);
+            Exception? failure;
+            try
+            {
+                failure = _flush(_log);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the waiting saves are answered with it rather than left hanging.
+                failure = e;
+            }
             List<TaskCompletionSource> finished = new();
             lock (_gate)
             {

@@ -84,6 +84,21 @@ public sealed class WalSyncTests : IDisposable
     }
 
     [Fact]
+    public async Task ASyncThatThrows_FailsItsCommits_InsteadOfLeavingThemWaiting()
+    {
+        var calls = 0;
+        using var sync = new WalSync(Path.Combine(_folder, "x-wal"), _ =>
+        {
+            if (Interlocked.Increment(ref calls) == 1) throw new UnauthorizedAccessException("no longer ours");
+            return null;
+        });
+
+        var e = await Assert.ThrowsAsync<UnauthorizedAccessException>(() => sync.SyncedAsync().WaitAsync(Patience));
+        Assert.Equal("no longer ours", e.Message);
+        await sync.SyncedAsync().WaitAsync(Patience);
+    }
+
+    [Fact]
     public async Task ASaveIsNotAnsweredNorShownBeforeItsSync_AndFailsWhenTheSyncFails()
     {
         var flush = new HeldFlush();

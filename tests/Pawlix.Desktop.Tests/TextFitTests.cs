@@ -18,12 +18,9 @@ public class TextFitTests
     [MemberData(nameof(Scenes))]
     public void EveryTranslatedLabel_FitsItsBox_InBothLanguages(string scene)
     {
-        using var text = new RaylibText();
-        text.Prepare(SourceTree.Assets, new MemoryLog());
-        Assert.True(text.MeasureWithPreparedGlyphs(), "the game's font did not load");
+        using var text = PreparedFont();
 
-        var assets = new AssetLibrary(SourceTree.Assets, [GameAssembly.Assembly]);
-        using var host = GameHost.Create(WorldServices.ForTests(assets) with { Seed = 1 }, scene);
+        using var host = ShippedScene(scene);
         var faults = new List<string>();
         foreach (var root in host.World.Objects.SceneRoots)
             Walk(root.Transform, label =>
@@ -43,17 +40,14 @@ public class TextFitTests
     [MemberData(nameof(SetByCode))]
     public void TextsSetByTheGame_FitTheirLabels_InBothLanguages(string which)
     {
-        using var text = new RaylibText();
-        text.Prepare(SourceTree.Assets, new MemoryLog());
-        Assert.True(text.MeasureWithPreparedGlyphs(), "the game's font did not load");
+        using var text = PreparedFont();
         var scene = which switch
         {
             "new cat's name" => "Basurero",
             "banking hint" => "Game",
             _ => "Menu",
         };
-        var assets = new AssetLibrary(SourceTree.Assets, [GameAssembly.Assembly]);
-        using var host = GameHost.Create(WorldServices.ForTests(assets) with { Seed = 1 }, scene);
+        using var host = ShippedScene(scene);
         var world = host.World;
         // The calendar sets its rewards when it wakes, and it sleeps until the menu shows it: wake it.
         if (which == "reward day and coins")
@@ -88,6 +82,18 @@ public class TextFitTests
 
     private static GameObject? RewardTitle(World world) =>
         Only<CheckTime>(world).PanelReward?.Transform.GetChild(0).GetChild(0).GameObject;
+
+    private static GameHost ShippedScene(string scene) =>
+        GameHost.Create(WorldServices.ForTests(new AssetLibrary(SourceTree.Assets, [GameAssembly.Assembly])) with { Seed = 1 }, scene);
+
+    /// <summary>The game's font, measuring as it draws, with no window.</summary>
+    private static RaylibText PreparedFont()
+    {
+        var text = new RaylibText();
+        text.Prepare(SourceTree.Assets, new MemoryLog());
+        Assert.True(text.MeasureWithPreparedGlyphs(), "the game's font did not load");
+        return text;
+    }
 
     private static readonly List<TextLine> Lines = new();
 

@@ -20,7 +20,8 @@ internal static class WindowedRun
         // From the very start: a signal during start-up closes the game at its first frame, not with a kill.
         using var signals = new CloseSignals();
         // Without a display the window library crashes inside its start-up instead of failing: ask first.
-        if (DisplayCheck.Problem() is { } noDisplay)
+        using var display = DisplayCheck.Ask();
+        if (display.Problem is { } noDisplay)
         {
             Console.Error.WriteLine($"pawlix: cannot open a window: {noDisplay} (use --headless to run without one)");
             return Program.ExitStartFailed;
@@ -33,7 +34,7 @@ internal static class WindowedRun
         var renderer = new RaylibRenderer();
         RaylibAudio? audio = null;
         DesktopPlatform? platform = null;
-        var starting = Task.Run(() =>
+        var starting = new StartupThread<GameHost?>(() =>
         {
             audio = RaylibAudio.Open();
             var created = Startup.TryCreate(options, renderer, audio, s =>
@@ -53,7 +54,8 @@ internal static class WindowedRun
             return created;
         });
         Rl.InitWindow(StartWidth, StartHeight, "Pawlix");
-        var host = starting.GetAwaiter().GetResult();
+        display.Dispose(); // the window holds its own connection now
+        var host = starting.Result();
         try
         {
             if (!Rl.IsWindowReady())

@@ -86,11 +86,13 @@ public sealed class PostgresCatStore : ICatStore
             await using var connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
             await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
             // Several servers may start at once on a new database; one creates the table, the rest wait for it.
+            // Keys and game names are compared byte for byte ("C"): no language's ordering means anything for
+            // them, and the index's comparisons skip the locale's (a few per cent of a save).
             await using (var command = new NpgsqlCommand("""
                 SELECT pg_advisory_xact_lock(7210512);
                 CREATE TABLE IF NOT EXISTS cats (
-                    player_key char(32) NOT NULL,
-                    game varchar(32) NOT NULL,
+                    player_key char(32) COLLATE "C" NOT NULL,
+                    game varchar(32) COLLATE "C" NOT NULL,
                     cat smallint NOT NULL,
                     PRIMARY KEY (player_key, game, cat)
                 );

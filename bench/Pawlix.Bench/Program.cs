@@ -127,7 +127,7 @@ File.WriteAllText(Path.Combine(Paths.Results, "frame_cost.svg"), svg);
 
 // 6. The published build: start-up against a bare window program, and the first scene load of a fresh process.
 {
-    var (game, bare, loads, why) = PublishedBench.Run(quick ? 3 : 7, quick ? 3 : 5, Note);
+    var (game, bare, loads, why) = PublishedBench.Run(quick ? 3 : 11, quick ? 3 : 5, Note);
     Note($"published starts: game {string.Join(" ", game.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} ms; " +
          $"bare {string.Join(" ", bare.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)))} ms; " +
          $"Game loads {string.Join(" ", loads.Select(v => v.ToString("F1", CultureInfo.InvariantCulture)))} ms");

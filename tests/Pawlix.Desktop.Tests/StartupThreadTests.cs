@@ -7,13 +7,19 @@ public class StartupThreadTests
     {
         var caller = Environment.CurrentManagedThreadId;
         using var release = new ManualResetEventSlim();
-        var work = new StartupThread<int>(() =>
+        int? ranOn = null;
+        var released = false;
+        var work = new StartupThread<string>(() =>
         {
-            release.Wait();   // the caller goes on while this waits
-            return Environment.CurrentManagedThreadId;
+            released = release.Wait(TimeSpan.FromSeconds(10));   // the caller goes on while this waits
+            ranOn = Environment.CurrentManagedThreadId;
+            return "the saved game";
         });
         release.Set();
-        Assert.NotEqual(caller, work.Result());
+
+        Assert.Equal("the saved game", work.Result());
+        Assert.True(released, "the work ran on the caller's thread, before the caller could let it go");
+        Assert.NotEqual(caller, ranOn);
     }
 
     [Fact]

@@ -10,23 +10,10 @@ public class WindowInputTests
     public void SIGTERM_closes_the_window_cleanly_with_a_closing_line()
     {
         using var tmp = new TempDir();
-        var assets = WindowSmokeTests.DemoAssets(tmp["assets"]);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Click.json"), Path.Combine(assets, "scenes", "Click.json"));
         var data = tmp["data"];
-        // SIGTERM: a job a script starts in the background ignores Ctrl+C's SIGINT (tested headless, below).
-        var script = $"""
-            set -m
-            dotnet '{PawlixProcess.Dll}' --assets '{assets}' --scene Click --frames 100000 --data-dir '{data}' &
-            game=$!
-            window=$(timeout 90 xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
-            if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
-            sleep 1.5
-            kill -TERM "$game"
-            wait "$game"
-            echo "exit $?"
-            """;
 
-        var r = PawlixProcess.StartWithDisplay("bash", ["-c", script], null, null);
+        // SIGTERM: a job a script starts in the background ignores Ctrl+C's SIGINT (tested headless, below).
+        var r = PlayClickScene(tmp, "");
 
         Assert.True(r.Stdout.Contains("exit 0"), r.ToString());
         var log = File.ReadAllLines(Path.Combine(data, "pawlix.log"));
@@ -41,33 +28,44 @@ public class WindowInputTests
     public void A_click_reaches_the_button_however_quick_it_is(string clicks, int tutorial)
     {
         using var tmp = new TempDir();
-        var assets = WindowSmokeTests.DemoAssets(tmp["assets"]);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Click.json"), Path.Combine(assets, "scenes", "Click.json"));
         var data = tmp["data"];
         var presses = string.Join("\nsleep 0.5\n", clicks.Split(", ").Select(c => c == "quick" ? "xdotool click 1" : "xdotool mousedown 1; sleep 0.3; xdotool mouseup 1"));
-        var script = $"""
-            set -m
-            dotnet '{PawlixProcess.Dll}' --assets '{assets}' --scene Click --frames 100000 --data-dir '{data}' &
-            game=$!
-            window=$(timeout 90 xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
-            if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
-            sleep 1.5
+
+        var r = PlayClickScene(tmp, $"""
             xdotool mousemove --window "$window" 270 480
             sleep 0.3
             {presses}
             sleep 1.5
-            kill -TERM "$game"
-            wait "$game"
-            echo "exit $?"
-            """;
-
-        var r = PawlixProcess.StartWithDisplay("bash", ["-c", script], null, null);
+            """);
 
         Assert.True(r.Stdout.Contains("exit 0"), r.ToString());
         // The full-window button flips "Tutorial" between 0 and 1 on each click that reaches it.
         using var store = new SqlitePreferenceStore(Path.Combine(data, "prefs.db"), NullLog.Instance);
         Assert.True(store.GetInt("Tutorial") == tutorial, $"after {clicks}: Tutorial is {store.GetInt("Tutorial")}\n{r}");
         Assert.DoesNotContain(File.ReadAllLines(Path.Combine(data, "pawlix.log")), l => l.StartsWith("Quick clicks", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Runs the one-button "Click" scene in a window under the test display, runs <paramref name="actions"/> (bash, with
+    /// $window set) once the window has shown for 1.5 s, then ends the game with SIGTERM; "exit N" is its exit code.
+    /// </summary>
+    private static PawlixProcess.Result PlayClickScene(TempDir tmp, string actions)
+    {
+        var assets = WindowSmokeTests.DemoAssets(tmp["assets"]);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Click.json"), Path.Combine(assets, "scenes", "Click.json"));
+        var script = $"""
+            set -m
+            dotnet '{PawlixProcess.Dll}' --assets '{assets}' --scene Click --frames 100000 --data-dir '{tmp["data"]}' &
+            game=$!
+            window=$(timeout 90 xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
+            if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
+            sleep 1.5
+            {actions}
+            kill -TERM "$game"
+            wait "$game"
+            echo "exit $?"
+            """;
+        return PawlixProcess.StartWithDisplay("bash", ["-c", script], null, null);
     }
 
     [Theory]

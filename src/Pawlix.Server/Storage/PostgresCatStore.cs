@@ -78,6 +78,11 @@ public sealed class PostgresCatStore : ICatStore
         var options = new NpgsqlConnectionStringBuilder(connectionString);
         // The same two statements over and over: prepared once per connection unless the deployment says otherwise.
         if (options.MaxAutoPrepare == 0) options.MaxAutoPrepare = 8;
+        // The pool's connections only ever run this store's own statements, which leave nothing behind in the
+        // session (no settings, no temporary tables, no listening: the listener has a connection of its own, and
+        // the start's advisory lock ends with its transaction). Resetting each one on its way back to the pool was
+        // a string of statements before every save's insert, about a tenth of the save rate.
+        options.NoResetOnClose = true;
         var source = NpgsqlDataSource.Create(options.ConnectionString);
         // The listening connection is never pooled: a pooled one is reset (UNLISTEN) when handed back.
         var listenSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString);

@@ -23,6 +23,31 @@ public class CommandLineTests
         Assert.Contains("--data-dir DIR", r.Stderr);
     }
 
+    [Theory]
+    [InlineData("3", 3)]
+    [InlineData("0", 0)]
+    [InlineData("+7", 7)]
+    [InlineData("-5", -5)]
+    [InlineData("007", 7)]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("-2147483648", int.MinValue)]
+    [InlineData("2147483648", null)]
+    [InlineData("-2147483649", null)]
+    [InlineData("99999999999999999999", null)]
+    [InlineData("", null)]
+    [InlineData("-", null)]
+    [InlineData("+-1", null)]
+    [InlineData("1.5", null)]
+    [InlineData(" 3", null)]
+    [InlineData("3x", null)]
+    [InlineData("\u0663", null)] // an Arabic-Indic three: a digit, but not one the option takes
+    public void Whole_number_options_take_a_signed_run_of_digits_that_fits(string text, int? expected)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        if (expected is { } seed) Assert.Equal(seed, Pawlix.Desktop.CommandLine.CommandLineOptions.Parse(["--seed", text]).Seed);
+        else Assert.Contains("--seed needs a whole number", Assert.Throws<ArgumentException>(() => Pawlix.Desktop.CommandLine.CommandLineOptions.Parse(["--seed", text])).Message);
+    }
+
     [Fact]
     public void The_server_option_becomes_the_collection_servers_game_setting()
     {

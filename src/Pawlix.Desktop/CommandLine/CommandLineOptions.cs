@@ -44,7 +44,7 @@ public sealed class CommandLineOptions
             int NextInt()
             {
                 var v = Next();
-                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                return TryParseWhole(v, out var n)
                     ? n : throw new ArgumentException($"{a} needs a whole number, not '{v}'");
             }
             switch (a)
@@ -95,6 +95,29 @@ public sealed class CommandLineOptions
         if (o.Headless && o.Screenshot != null) throw new ArgumentException("--screenshot needs a window; leave out --headless");
         if (o.Screenshot != null && o.Frames == null) o.Frames = 60;
         return o;
+    }
+
+    /// <summary>
+    /// An optionally signed run of ASCII digits that fits an int. Read by hand: the runtime's number parsing loads the
+    /// system's culture data (the ICU libraries) on first use, a few milliseconds the window would otherwise wait for.
+    /// </summary>
+    internal static bool TryParseWhole(string text, out int value)
+    {
+        value = 0;
+        var negative = text.StartsWith('-');
+        var digits = negative || text.StartsWith('+') ? text.AsSpan(1) : text.AsSpan();
+        if (digits.IsEmpty) return false;
+        long n = 0;
+        foreach (var c in digits)
+        {
+            if (!char.IsAsciiDigit(c)) return false;
+            n = n * 10 + (c - '0');
+            if (n > -(long)int.MinValue) return false;
+        }
+        if (negative) n = -n;
+        if (n > int.MaxValue) return false;
+        value = (int)n;
+        return true;
     }
 
     private static readonly string[] NowForms = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd"];

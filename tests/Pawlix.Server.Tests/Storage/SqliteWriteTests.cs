@@ -1,29 +1,23 @@
 using Microsoft.Data.Sqlite;
 using Pawlix.Server.Storage;
+using Pawlix.Server.Tests.Support;
 
 namespace Pawlix.Server.Tests.Storage;
 
 /// <summary>A row the database refuses fails the saves committed with it, and the writer goes on with the next batch.</summary>
-public sealed class SqliteWriteTests : IDisposable
+public sealed class SqliteWriteTests
 {
     private const string Key = "0d4753a9802fe6af7d3bab0c91cb07f3";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pawlix-sqlitewrite-" + Guid.NewGuid().ToString("N"));
-
-    public SqliteWriteTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
 
     [Fact]
     public async Task ARefusedRowFailsItsSave_AndTheNextSaveIsStored()
     {
+        using var folder = Backend.Sqlite();
+        var dataDir = folder.DataDir;
         // The store makes its table; a trigger then refuses one cat, as a full disk or a broken file would refuse a row.
-        await new SqliteCatStore(_folder, new ServerSettings()).DisposeAsync();
-        using (var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, SqliteCatStore.FileName)};Pooling=False"))
+        await new SqliteCatStore(dataDir, new ServerSettings()).DisposeAsync();
+        using (var connection = new SqliteConnection($"Data Source={Path.Combine(dataDir, SqliteCatStore.FileName)};Pooling=False"))
         {
             connection.Open();
             using var command = connection.CreateCommand();
@@ -31,7 +25,7 @@ public sealed class SqliteWriteTests : IDisposable
             command.ExecuteNonQuery();
         }
 
-        var store = new SqliteCatStore(_folder, new ServerSettings());
+        var store = new SqliteCatStore(dataDir, new ServerSettings());
         try
         {
             var refused = await Assert.ThrowsAsync<SqliteException>(() => store.AddAsync("Pawlix", Key, 666, CancellationToken.None).WaitAsync(Patience));
@@ -45,7 +39,7 @@ public sealed class SqliteWriteTests : IDisposable
             await store.DisposeAsync();
         }
 
-        var reopened = new SqliteCatStore(_folder, new ServerSettings());
+        var reopened = new SqliteCatStore(dataDir, new ServerSettings());
         try
         {
             Assert.Equal("7 9", await reopened.ListAsync(Key, CancellationToken.None));
@@ -53,6 +47,7 @@ public sealed class SqliteWriteTests : IDisposable
         finally
         {
             await reopened.DisposeAsync();
+            SqliteConnection.ClearAllPools();
         }
     }
 }

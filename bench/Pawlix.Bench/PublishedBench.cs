@@ -8,8 +8,9 @@ namespace Pawlix.Bench;
 internal sealed record PublishedStarts(List<double> Game, List<double> Bare, List<double> SceneLoads, string Why);
 
 /// <summary>
-/// The game as players get it: published with the README's command, next to the bare window program (the least a
-/// program on the same window library can do to show the same window with one picture), published the same way.
+/// The game as players get it: published with the README's command (native code, for this machine), next to the bare
+/// window program (the least a program on the same window library can do to show the same window with one picture,
+/// self-contained and ReadyToRun).
 /// Both are started in turn, so they share the machine's load; the first frame's time comes from each one's own line.
 /// </summary>
 internal static partial class PublishedBench

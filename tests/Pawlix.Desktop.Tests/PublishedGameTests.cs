@@ -26,37 +26,49 @@ public class PublishedGameTests(PublishedGame published) : IClassFixture<Publish
     }
 
     [Fact]
-    public void The_published_folder_carries_its_own_runtime()
+    public void The_games_code_is_native_with_no_runtime_to_find()
     {
-        // A self-contained program names the runtime it includes; one that needs an installed .NET names a framework.
-        var config = File.ReadAllText(Path.Combine(published.Folder, "pawlix.runtimeconfig.json"));
-        Assert.Contains("\"includedFrameworks\"", config);
-        var native = OperatingSystem.IsWindows() ? "coreclr.dll" : OperatingSystem.IsMacOS() ? "libcoreclr.dylib" : "libcoreclr.so";
-        Assert.True(File.Exists(Path.Combine(published.Folder, native)), $"no {native} in {published.Folder}");
+        // Compiled to native code, the program carries its runtime inside: no IL for a JIT to compile on the first
+        // frames, and nothing that would look for an installed .NET (an app host beside a pawlix.dll, a runtime config).
+        var managed = Directory.EnumerateFiles(published.Folder, "*", SearchOption.AllDirectories).Where(IsManagedAssembly)
+            .Select(f => Path.GetRelativePath(published.Folder, f)).ToList();
+        Assert.True(managed.Count == 0, $"IL assemblies in the published folder: {string.Join(", ", managed)}");
+        Assert.False(File.Exists(Path.Combine(published.Folder, "pawlix.runtimeconfig.json")), "the program still looks for a runtime");
+    }
+
+    private static bool IsManagedAssembly(string file)
+    {
+        using var stream = File.OpenRead(file);
+        if (stream.Length < 2 || stream.ReadByte() != 'M' || stream.ReadByte() != 'Z') return false;
+        stream.Position = 0;
+        try
+        {
+            using var pe = new PEReader(stream);
+            return pe.HasMetadata;
+        }
+        catch (BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Every scene, and the first one with a plain-text override: each fills components by name, which native code must still do.</summary>
+    public static TheoryData<string?, string[]> Scenes()
+    {
+        var data = new TheoryData<string?, string[]> { { null, ["--set", "BrindleStudio/Name.UIText.Text=Hola mundo"] } };
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(PublishedGame.RepositoryRoot, "assets", "scenes"), "*.json").Order())
+            data.Add(Path.GetFileNameWithoutExtension(file), []);
+        return data;
     }
 
     [Theory]
-    [InlineData("pawlix.dll")]
-    [InlineData("Pawlix.Engine.dll")]
-    [InlineData("Pawlix.Game.dll")]
-    public void The_games_code_is_compiled_ahead_of_time(string assembly)
-    {
-        using var pe = new PEReader(File.OpenRead(Path.Combine(published.Folder, assembly)));
-        var header = pe.PEHeaders.CorHeader;
-        Assert.NotNull(header);
-        // Ahead-of-time code (ReadyToRun) is announced by the managed native header; plain IL has none.
-        Assert.True(header.ManagedNativeHeaderDirectory.Size > 0, $"{assembly} holds IL only: the first frames would wait for the JIT");
-    }
-
-    [Theory]
-    [InlineData(null, 300)]     // the splash, then the menu
-    [InlineData("Game", 300)]   // a run of the normal mode
-    public void The_published_program_runs_headless_from_its_own_folder(string? scene, int frames)
+    [MemberData(nameof(Scenes))]
+    public void The_published_program_runs_every_scene_headless_from_its_own_folder(string? scene, string[] extra)
     {
         using var tmp = new TempDir();
-        string[] args = scene == null
-            ? ["--headless", "--frames", $"{frames}", "--data-dir", tmp["data"]]
-            : ["--headless", "--frames", $"{frames}", "--scene", scene, "--data-dir", tmp["data"]];
+        // Five seconds of each: the splash and the menu it opens, the start of each mode, the store, the catalogue, a catch.
+        string[] args = ["--headless", "--frames", "300", "--data-dir", tmp["data"], .. extra];
+        if (scene != null) args = [.. args, "--scene", scene];
         var r = PawlixProcess.Start(published.Program, args, tmp.Path, PublishedGame.WithoutSdk());
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(r.Stderr.Trim().Length == 0, r.ToString());
@@ -105,12 +117,11 @@ public sealed class PublishedGame : IDisposable
         var rid = RuntimeInformation.RuntimeIdentifier;
         var project = Path.Combine(RepositoryRoot, "src", "Pawlix.Desktop");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        // The README's command, with two differences that keep the suite quick: its own build folders (so it never
-        // shares intermediate files with a publish made by hand), and each assembly compiled ahead on its own instead
-        // of one composite image with the runtime, which takes minutes. The bench starts the composite build.
+        // The README's command, with its own build folders, so it never shares intermediate files with a publish made
+        // by hand. For this machine's own kind it compiles to native code, as a player's build for it does.
         var artifacts = Folder + "-build";
         var r = PawlixProcess.Start(dotnet,
-            ["publish", project, "-r", rid, "-o", Folder, "--artifacts-path", artifacts, "-p:PublishReadyToRunComposite=false"],
+            ["publish", project, "-r", rid, "-o", Folder, "--artifacts-path", artifacts],
             RepositoryRoot, null, PublishLimit);
         try { Directory.Delete(artifacts, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (r.ExitCode != 0) throw new InvalidOperationException($"dotnet publish failed\n{r}");

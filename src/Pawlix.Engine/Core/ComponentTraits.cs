@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pawlix.Engine;
@@ -14,6 +15,7 @@ internal static class ComponentTraits
     private static (bool frame, bool physics) Get(Type t) => Cache.GetOrAdd(t, static type =>
         (Overrides(type, "Update"), Overrides(type, "FixedUpdate")));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     private static bool Overrides(Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pawlix.Engine;
@@ -13,6 +14,8 @@ public sealed class ComponentTypes
         foreach (var a in assemblies) Add(a);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Justification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = KeptWhole.Justification)]
     private void Add(Assembly assembly)
     {
         foreach (var t in assembly.GetTypes())

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pawlix.Engine;
@@ -15,17 +16,19 @@ internal sealed class LiteralValue(object? value) : FieldValue
     public override object? Create(BuildContext ctx) => value;
 }
 
-internal sealed class ListValue(Type element, bool isArray, List<FieldValue> items) : FieldValue
+/// <summary>An array or a <c>List&lt;T&gt;</c>, made as the field declares it (so natively compiled builds have its code).</summary>
+internal sealed class ListValue(Type listType, List<FieldValue> items) : FieldValue
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = KeptWhole.Justification)]
     public override object? Create(BuildContext ctx)
     {
-        if (isArray)
+        if (listType.IsArray)
         {
-            var array = Array.CreateInstance(element, items.Count);
+            var array = Array.CreateInstanceFromArrayType(listType, items.Count);
             for (var i = 0; i < items.Count; i++) array.SetValue(items[i].Create(ctx), i);
             return array;
         }
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        var list = (IList)Activator.CreateInstance(listType)!;
         foreach (var item in items) list.Add(item.Create(ctx));
         return list;
     }
@@ -35,6 +38,7 @@ internal sealed class RecordValue(Type type, List<(MemberInfo member, FieldValue
 {
     public List<(MemberInfo member, FieldValue value)> Fields => fields;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = KeptWhole.Justification)]
     public override object? Create(BuildContext ctx)
     {
         var instance = Activator.CreateInstance(type)!;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pawlix.Engine;
@@ -65,13 +66,16 @@ internal static class SceneBuilder
 
         foreach (var ce in e.Components)
         {
-            var c = (Component)Activator.CreateInstance(ce.Type)!;
+            var c = NewComponent(ce.Type);
             go.AddComponent(c);
             ctx.AddPending(c, ce);
         }
         foreach (var child in e.Children) BuildTree(ctx, child, go.Transform);
         return go;
     }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole.Justification)]
+    private static Component NewComponent(Type type) => (Component)Activator.CreateInstance(type)!;
 
     public static void Set(MemberInfo member, object target, object? value)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Pawlix.Engine;
@@ -33,9 +34,18 @@ public sealed class SceneOverrides
         }
         catch (JsonException)
         {
-            value = JsonSerializer.SerializeToElement(valueText);
+            value = StringElement(valueText);
         }
         _entries.Add(new Entry(target[..midDot], target[(midDot + 1)..lastDot], target[(lastDot + 1)..], value, assignment));
+    }
+
+    /// <summary>The text as a JSON string, written out by hand: the serializer's reflection is not there in a natively compiled build.</summary>
+    private static JsonElement StringElement(string text)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) writer.WriteStringValue(text);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return doc.RootElement.Clone();
     }
 
     internal IEnumerable<Entry> For(string objectPath, string component) =>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -110,6 +111,7 @@ internal sealed class SceneReader
         return entry;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     internal static MemberInfo? FindMember(Type type, string name)
     {
         const BindingFlags Flags = BindingFlags.Public | BindingFlags.Instance;
@@ -121,6 +123,7 @@ internal sealed class SceneReader
 
     internal static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     public FieldValue ReadValue(JsonElement v, Type type, string where)
     {
         var nullable = Nullable.GetUnderlyingType(type);
@@ -172,7 +175,7 @@ internal sealed class SceneReader
         var items = new List<FieldValue>();
         var i = 0;
         foreach (var item in v.EnumerateArray()) items.Add(ReadValue(item, element, $"{where}[{i++}]"));
-        return new ListValue(element, listType.IsArray, items);
+        return new ListValue(listType, items);
     }
 
     private FieldValue ReadPoco(JsonElement v, Type type, string where)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pawlix.Engine;
@@ -96,6 +97,7 @@ public sealed class Animator : Component
         else if (_image != null) _image.Sprite = sprite;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Justification)]
     private void SendToComponents(string operation)
     {
         foreach (var c in GameObject.Components.ToArray())

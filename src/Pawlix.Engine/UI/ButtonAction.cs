@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pawlix.Engine;
@@ -33,6 +34,7 @@ public sealed class ButtonAction
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Justification)]
     internal static MethodInfo? FindOperation(Type componentType, ButtonAction action)
     {
         var arg = action.ArgumentType;

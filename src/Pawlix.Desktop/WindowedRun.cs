@@ -26,6 +26,7 @@ internal static class WindowedRun
             Console.Error.WriteLine($"pawlix: cannot open a window: {noDisplay} (use --headless to run without one)");
             return Program.ExitStartFailed;
         }
+        WindowLibrary.LoadFromBesideProgram();
         Rl.SetTraceLogLevel(RaylibAudio.TraceLevel);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
 

@@ -11,19 +11,7 @@ namespace Pawlix.Desktop.Tests;
 public class PublishedGameTests(PublishedGame published) : IClassFixture<PublishedGame>
 {
     [Fact]
-    public void Every_asset_lies_beside_the_published_program()
-    {
-        var source = Path.Combine(PublishedGame.RepositoryRoot, "assets");
-        var copied = Path.Combine(published.Folder, "assets");
-        static Dictionary<string, long> Files(string root) => Directory.Exists(root)
-            ? Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(root, f), f => new FileInfo(f).Length)
-            : [];
-        var want = Files(source);
-        var have = Files(copied);
-        Assert.NotEmpty(want);
-        var missing = want.Keys.Where(k => !have.TryGetValue(k, out var n) || n != want[k]).OrderBy(k => k).ToList();
-        Assert.True(missing.Count == 0, $"{missing.Count} asset files missing or different in {copied}: {string.Join(", ", missing.Take(10))}");
-    }
+    public void Every_asset_lies_beside_the_published_program() => published.AssertAssetsBeside();
 
     [Fact]
     public void The_games_code_is_native_with_no_runtime_to_find()
@@ -56,24 +44,15 @@ public class PublishedGameTests(PublishedGame published) : IClassFixture<Publish
     public static TheoryData<string?, string[]> Scenes()
     {
         var data = new TheoryData<string?, string[]> { { null, ["--set", "BrindleStudio/Name.UIText.Text=Hola mundo"] } };
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(PublishedGame.RepositoryRoot, "assets", "scenes"), "*.json").Order())
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(PublishedFolder.RepositoryRoot, "assets", "scenes"), "*.json").Order())
             data.Add(Path.GetFileNameWithoutExtension(file), []);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void The_published_program_runs_every_scene_headless_from_its_own_folder(string? scene, string[] extra)
-    {
-        using var tmp = new TempDir();
-        // Five seconds of each: the splash and the menu it opens, the start of each mode, the store, the catalogue, a catch.
-        string[] args = ["--headless", "--frames", "300", "--data-dir", tmp["data"], .. extra];
-        if (scene != null) args = [.. args, "--scene", scene];
-        var r = PawlixProcess.Start(published.Program, args, tmp.Path, PublishedGame.WithoutSdk());
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(r.Stderr.Trim().Length == 0, r.ToString());
-        PublishedGame.AssertCleanLog(Path.Combine(tmp["data"], "pawlix.log"));
-    }
+    public void The_published_program_runs_every_scene_headless_from_its_own_folder(string? scene, string[] extra) =>
+        published.AssertRunsHeadless(scene, extra);
 
     [Fact]
     public void The_published_program_shows_its_window()
@@ -81,10 +60,10 @@ public class PublishedGameTests(PublishedGame published) : IClassFixture<Publish
         using var tmp = new TempDir();
         var shot = tmp["shot.png"];
         var r = PawlixProcess.StartWithDisplay(published.Program, ["--screenshot", shot, "--frames", "120", "--data-dir", tmp["data"]],
-            tmp.Path, PublishedGame.WithoutSdk());
+            tmp.Path, PublishedFolder.WithoutSdk());
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(shot), "no screenshot written\n" + r);
-        PublishedGame.AssertCleanLog(Path.Combine(tmp["data"], "pawlix.log"));
+        PublishedFolder.AssertCleanLog(Path.Combine(tmp["data"], "pawlix.log"));
 
         var image = Rl.LoadImage(shot);
         try
@@ -106,14 +85,59 @@ public class PublishedGameTests(PublishedGame published) : IClassFixture<Publish
     }
 }
 
+/// <summary>
+/// What a publish for another kind of machine makes (the Windows and macOS folders published on Linux): IL compiled
+/// ahead (ReadyToRun) with the runtime beside it. Asked for here on this machine's own kind with PublishAot off, and
+/// each assembly compiled on its own rather than in one composite image with the runtime, which takes minutes.
+/// </summary>
+public class ReadyToRunGameTests(ReadyToRunGame published) : IClassFixture<ReadyToRunGame>
+{
+    [Fact]
+    public void Every_asset_lies_beside_the_published_program() => published.AssertAssetsBeside();
+
+    [Fact]
+    public void The_published_folder_carries_its_own_runtime()
+    {
+        // A self-contained program names the runtime it includes; one that needs an installed .NET names a framework.
+        var config = File.ReadAllText(Path.Combine(published.Folder, "pawlix.runtimeconfig.json"));
+        Assert.Contains("\"includedFrameworks\"", config);
+        var native = OperatingSystem.IsWindows() ? "coreclr.dll" : OperatingSystem.IsMacOS() ? "libcoreclr.dylib" : "libcoreclr.so";
+        Assert.True(File.Exists(Path.Combine(published.Folder, native)), $"no {native} in {published.Folder}");
+    }
+
+    [Theory]
+    [InlineData("pawlix.dll")]
+    [InlineData("Pawlix.Engine.dll")]
+    [InlineData("Pawlix.Game.dll")]
+    public void The_games_code_is_compiled_ahead_of_time(string assembly)
+    {
+        using var pe = new PEReader(File.OpenRead(Path.Combine(published.Folder, assembly)));
+        var header = pe.PEHeaders.CorHeader;
+        Assert.NotNull(header);
+        // Ahead-of-time code (ReadyToRun) is announced by the managed native header; plain IL has none.
+        Assert.True(header.ManagedNativeHeaderDirectory.Size > 0, $"{assembly} holds IL only: the first frames would wait for the JIT");
+    }
+
+    [Theory]
+    [InlineData(null)]     // the splash, then the menu
+    [InlineData("Game")]   // a run of the normal mode
+    public void The_published_program_runs_headless_from_its_own_folder(string? scene) => published.AssertRunsHeadless(scene, []);
+}
+
+/// <summary>The README's publish for this machine: native code.</summary>
+public sealed class PublishedGame() : PublishedFolder("pawlix-published-");
+
+/// <summary>The ReadyToRun publish, as made for another kind of machine.</summary>
+public sealed class ReadyToRunGame() : PublishedFolder("pawlix-published-r2r-", "-p:PublishAot=false", "-p:PublishReadyToRunComposite=false");
+
 /// <summary>One publish for the whole class, in a temporary folder outside the checkout, removed afterwards.</summary>
-public sealed class PublishedGame : IDisposable
+public abstract class PublishedFolder : IDisposable
 {
     private static readonly TimeSpan PublishLimit = TimeSpan.FromMinutes(10);
 
-    public PublishedGame()
+    protected PublishedFolder(string prefix, params string[] options)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "pawlix-published-" + Guid.NewGuid().ToString("N"));
+        Folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         var rid = RuntimeInformation.RuntimeIdentifier;
         var project = Path.Combine(RepositoryRoot, "src", "Pawlix.Desktop");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
@@ -121,7 +145,7 @@ public sealed class PublishedGame : IDisposable
         // by hand. For this machine's own kind it compiles to native code, as a player's build for it does.
         var artifacts = Folder + "-build";
         var r = PawlixProcess.Start(dotnet,
-            ["publish", project, "-r", rid, "-o", Folder, "--artifacts-path", artifacts],
+            ["publish", project, "-r", rid, "-o", Folder, "--artifacts-path", artifacts, .. options],
             RepositoryRoot, null, PublishLimit);
         try { Directory.Delete(artifacts, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (r.ExitCode != 0) throw new InvalidOperationException($"dotnet publish failed\n{r}");
@@ -155,6 +179,33 @@ public sealed class PublishedGame : IDisposable
         Directory.CreateDirectory(empty);
         env["DOTNET_ROOT"] = empty;
         return env;
+    }
+
+    public void AssertAssetsBeside()
+    {
+        var source = Path.Combine(RepositoryRoot, "assets");
+        var copied = Path.Combine(Folder, "assets");
+        static Dictionary<string, long> Files(string root) => Directory.Exists(root)
+            ? Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(root, f), f => new FileInfo(f).Length)
+            : [];
+        var want = Files(source);
+        var have = Files(copied);
+        Assert.NotEmpty(want);
+        var missing = want.Keys.Where(k => !have.TryGetValue(k, out var n) || n != want[k]).OrderBy(k => k).ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} asset files missing or different in {copied}: {string.Join(", ", missing.Take(10))}");
+    }
+
+    /// <summary>Five seconds of the scene (the first one when null), headless, from the published folder with no SDK in sight.</summary>
+    public void AssertRunsHeadless(string? scene, string[] extra)
+    {
+        using var tmp = new TempDir();
+        // Five seconds of each: the splash and the menu it opens, the start of each mode, the store, the catalogue, a catch.
+        string[] args = ["--headless", "--frames", "300", "--data-dir", tmp["data"], .. extra];
+        if (scene != null) args = [.. args, "--scene", scene];
+        var r = PawlixProcess.Start(Program, args, tmp.Path, WithoutSdk());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(r.Stderr.Trim().Length == 0, r.ToString());
+        AssertCleanLog(Path.Combine(tmp["data"], "pawlix.log"));
     }
 
     /// <summary>A run that could not find a scene, a picture, a sound or the font says so in its log.</summary>

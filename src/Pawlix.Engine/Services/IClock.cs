@@ -16,7 +16,12 @@ public interface IClock
     /// <summary>Date and time as text in the clock's culture: its short date, then its long time.</summary>
     string FormatLocal(DateTime time) => time.ToString(Culture);
 
-    /// <summary>Reads a date and time written in the clock's culture (as <see cref="FormatLocal"/> writes it); false when it cannot.</summary>
+    /// <summary>
+    /// Reads a date and time written in the clock's culture (as <see cref="FormatLocal"/> writes it); false when it
+    /// cannot. Only the culture's full date-and-time patterns are accepted: a free-form parse would fill a missing
+    /// year (or day) from the machine's own clock, so the same text would read differently from one year to the next.
+    /// </summary>
     bool TryParseLocal(string text, out DateTime time) =>
-        DateTime.TryParse(text, Culture, DateTimeStyles.AllowWhiteSpaces, out time);
+        DateTime.TryParseExact(text.Trim(), Culture.DateTimeFormat.GetAllDateTimePatterns('G'), Culture,
+            DateTimeStyles.AllowWhiteSpaces, out time);
 }

@@ -42,6 +42,17 @@ public sealed class ClockTests
         Assert.False(spain.TryParseLocal("not a date", out _));
     }
 
+    [Theory]
+    [InlineData("es-ES", "lunes, 4 de enero")]
+    [InlineData("es-ES", "4/1 23:59:30")]
+    [InlineData("en-US", "January 4")]
+    [InlineData("en-US", "1/4 11:59:30 PM")]
+    public void AFormWithoutAYearIsRefusedRatherThanCompletedFromTheMachinesClock(string culture, string text)
+    {
+        IClock clock = new SystemClock(CultureInfo.GetCultureInfo(culture));
+        Assert.False(clock.TryParseLocal(text, out _), text);
+    }
+
     [Fact]
     public void TheSystemClockTakesTheDevicesCultureWhenGivenNone()
     {

@@ -119,8 +119,8 @@ public static class Catching
         // wheels
         foreach (float x in new[] { 140f, 500f })
         {
-            ink.Part(new Circle(x, 432, 24), Rgba.Hex("#3b3f4a"), 4f);
-            ink.Fill(new Circle(x, 432, 9), Rgba.Hex("#9aa3b0"));
+            ink.Part(new Circle(x, 426, 24), Rgba.Hex("#3b3f4a"), 4f);
+            ink.Fill(new Circle(x, 426, 9), Rgba.Hex("#9aa3b0"));
         }
         return c;
     }

@@ -5,7 +5,11 @@ public enum CatPose { Fall0, Fall1, Land, Miss, Floor }
 /// <summary>Draws the cats. Each pose is a "rig" (where head, body, legs and tail go) plus a face.</summary>
 public static class Cats
 {
-    public const int W = 128, H = 112;
+    /// <summary>The rigs are laid out on a 128×112 board; the file's frame adds a margin all round, wide enough for the
+    /// farthest tail, ear or bandana of any cat in any pose, so no picture is cut at its edge. The margins are equal on
+    /// opposite sides, so the board's centre stays the sprite's centre (where the collider is placed).</summary>
+    public const int ArtW = 128, ArtH = 112, MarginX = 14, MarginY = 16;
+    public const int W = ArtW + 2 * MarginX, H = ArtH + 2 * MarginY;
     public static readonly Rgba LineColour = Rgba.Hex("#33222c");
     private static readonly Rgba Pink = Rgba.Hex("#f6a3b4");
     private static readonly Rgba Blush = Rgba.Hex("#ff8aa0");
@@ -29,11 +33,11 @@ public static class Cats
     public static Canvas Render(CatDef cat, CatPose pose)
     {
         var c = new Canvas(W, H);
-        Draw(c, cat, pose, Affine.Identity);
+        Draw(c, cat, pose, Affine.Translate(MarginX, MarginY));
         return c;
     }
 
-    /// <summary>Draw a cat in its 128×112 frame coordinates, mapped onto the canvas by <paramref name="t"/>.</summary>
+    /// <summary>Draw a cat in its 128×112 board coordinates, mapped onto the canvas by <paramref name="t"/>.</summary>
     public static void Draw(Canvas canvas, CatDef cat, CatPose pose, Affine t)
     {
         var rig = RigFor(pose);

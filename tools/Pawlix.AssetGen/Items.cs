@@ -36,8 +36,8 @@ public static class Items
         if (edgeOn)
         {
             // the coin's thickness seen at an angle
-            var rim = new Circle(40, 40, 35);
-            var thick = rim.Map(t) | rim.Map(t.Then(Affine.Translate(6, 0))) | new RoundRect(40, 5, 46, 75, 0);
+            // true ellipses rather than squashed circles, whose grown outline would reach past the top and bottom
+            var thick = new Ellipse(40, 40, 35 * sx, 35) | new Ellipse(46, 40, 35 * sx, 35) | new RoundRect(40, 8, 46, 72, 0);
             c.Fill(thick.Grow(3), Line);
             c.Fill(thick, LinearPaint.Vertical(5, 75, m.Rim, m.Deep));
             for (int i = 0; i < 9; i++)
@@ -89,7 +89,7 @@ public static class Items
         var c = new Canvas(120, 120);
         for (int i = 0; i < 3; i++)
         {
-            float o = (i - 1) * 24;
+            float o = (i - 1) * 22 + 4;
             var pts = Curve.Quad(new V2(28 + o, 14 - o * 0.2f), new V2(54 + o * 1.1f, 52), new V2(80 + o, 106 - o * 0.2f), 20);
             var radii = pts.Select((_, k) => 0.8f + 5.5f * MathF.Sin(MathF.PI * k / (pts.Count - 1))).ToArray();
             var slash = new Stroke(pts, radii);

@@ -24,7 +24,11 @@ public static class Program
         string what = args.Length > 1 ? args[1] : "all";
         string sprites = Path.Combine(root, "sprites");
         string audio = Path.Combine(root, "audio");
-        string preview = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "preview");
+        // The contact sheet goes beside the tool's sources unless told otherwise (a test generating into a temporary
+        // folder keeps it there too).
+        string preview = Environment.GetEnvironmentVariable("PAWLIX_PREVIEW_DIR") is { Length: > 0 } previewDir
+            ? previewDir
+            : Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "preview");
         var sw = Stopwatch.StartNew();
 
         var jobs = new List<Action>();
@@ -105,7 +109,7 @@ public static class CatSheet
                 for (int i = 0; i < 4 && first + i < CatBook.All.Length; i++)
                     for (int p = 0; p < Cats.Poses.Length; p++)
                         Cats.Draw(z, CatBook.All[first + i], Cats.Poses[p].Pose,
-                            Affine.Scale(2).Then(Affine.Translate(p * Cats.W * 2, i * Cats.H * 2)));
+                            Affine.Translate(Cats.MarginX, Cats.MarginY).Then(Affine.Scale(2)).Then(Affine.Translate(p * Cats.W * 2, i * Cats.H * 2)));
                 z.Save(Path.Combine(closeDir, $"closeup_{first:00}.png"));
             }
     }

@@ -18,8 +18,9 @@ public static class SkyObjects
     /// <summary>A round little bird facing right; frame 0 wings up, frame 1 wings down.</summary>
     public static Canvas Bird(int frame)
     {
-        var c = new Canvas(96, 80);
-        var ink = new Ink(c, Line, 2.5f);
+        // a board of 96×80 with a margin all round for the tail and the wing tips
+        var c = new Canvas(104, 88);
+        var ink = new Ink(c, Affine.Translate(4, 4), Line, 2.5f);
         var blue = Rgba.Hex("#5fb4ef");
         var belly = Rgba.Hex("#fff1c9");
         // back wing
@@ -194,7 +195,7 @@ public static class SkyObjects
         var ink = new Ink(c, Line, 3f);
         V2 top = new(65, 8), left = new(14, 58), right = new(116, 58), bottom = new(65, 130);
         // tail string with bows
-        var tail = Curve.Smooth([bottom, new V2(58, 150), new V2(74, 170), new V2(62, 196)], 10);
+        var tail = Curve.Smooth([bottom, new V2(58, 150), new V2(74, 168), new V2(62, 190)], 10);
         ink.Stroke(tail, 2f, Line);
         foreach (var (t, col) in new[] { (0.3f, "#ffd84a"), (0.6f, "#5fb4ef"), (0.88f, "#ff6b9a") })
         {

@@ -263,7 +263,8 @@ public static class Ui
     private static Canvas RecordFlag()
     {
         var c = new Canvas(100, 120);
-        var ink = new Ink(c, Line, 3);
+        // drawn a little smaller than its board, so the knob at the top and the foot at the bottom stay inside
+        var ink = new Ink(c, Affine.Scale(0.92f, 50, 60), Line, 3);
         ink.Part(new Ellipse(28, 112, 20, 6), Rgba.Hex("#8a5a30"));
         ink.Part(new RoundRect(23, 10, 31, 112, 4), new LinearPaint(23, 0, 31, 0, Rgba.Hex("#d9d2dc"), Rgba.Hex("#9a92a4")));
         var pennant = new Polygon(Curve.Smooth([new V2(31, 14), new V2(60, 20), new V2(94, 30), new V2(64, 40), new V2(31, 56)], 8));
@@ -278,7 +279,7 @@ public static class Ui
         var c = new Canvas(140, 40);
         var ink = new Ink(c, Line, 2.5f);
         // dashed line to the right of the plate
-        for (int x = 64; x < 138; x += 12)
+        for (int x = 64; x + 7 < 134; x += 12)
             ink.Part(new RoundRect(x, 18, x + 7, 22, 2), Rgba.White, 1.5f);
         ink.Part(new Polygon(new V2(56, 10), new V2(68, 20), new V2(56, 30)).Grow(1), Rgba.Hex("#ffd54a"));
         ink.Part(new RoundRect(4, 6, 60, 34, 9), LinearPaint.Vertical(6, 34, Rgba.Hex("#fff3c4"), Rgba.Hex("#ffd54a"), Rgba.Hex("#f0a722")));
@@ -497,7 +498,7 @@ public static class Ui
             var col = lum < 0.3f ? dark : fill.Lerp(fill.Lighten(0.2f), (lum - 0.3f) * 0.5f);
             c.Px[i * 4] = col.R * a; c.Px[i * 4 + 1] = col.G * a; c.Px[i * 4 + 2] = col.B * a; c.Px[i * 4 + 3] = a;
         }
-        var t = Affine.Scale(0.42f).Then(Affine.Translate(64 - 50 * 0.42f, 30));
+        var t = Affine.Scale(0.42f).Then(Affine.Translate(Cats.MarginX + 64 - 50 * 0.42f, Cats.MarginY + 30));
         Glyphs.DrawChunky(c, '?', t, Rgba.White, 34, 4, dark);
         return c;
     }

@@ -233,12 +233,12 @@ public static class World
         var c = new Canvas(160, 60);
         var ink = new Ink(c, Line, 3f);
         var body = new RoundRect(12, 10, 148, 50, 16) | new Ellipse(80, 30, 72, 18);
-        c.Fill(new Ellipse(80, 54, 70, 6), Rgba.Hex("#2b1a2b"), 6, 0.3f);
+        c.Fill(new Ellipse(80, 52, 70, 4), Rgba.Hex("#2b1a2b"), 4, 0.3f);
         // tassels at the corners
         foreach (float s in new[] { -1f, 1f })
         {
             float x = 80 + s * 66;
-            ink.Part(new Polygon(new V2(x, 44), new V2(x - s * 6, 56), new V2(x + s * 4, 56)).Grow(1.5f), Rgba.Hex("#f7c83c"), 2f);
+            ink.Part(new Polygon(new V2(x, 44), new V2(x - s * 6, 54), new V2(x + s * 4, 54)).Grow(1.5f), Rgba.Hex("#f7c83c"), 2f);
             ink.Part(new Circle(x, 44, 4), Rgba.Hex("#f7c83c"), 2f);
         }
         ink.Part(body, LinearPaint.Vertical(10, 50, Rgba.Hex("#f07a93"), Rgba.Hex("#d9506f"), Rgba.Hex("#b43d5c")));

@@ -54,7 +54,9 @@ internal static class WindowedRun
             }
             return created;
         });
-        Rl.InitWindow(StartWidth, StartHeight, "Pawlix");
+        var keeper = new WindowKeeper(options.DataDir ?? ProductFiles.DefaultDataDir(), StartWidth, StartHeight, MinimumWidth, MinimumHeight);
+        var (width, height) = keeper.StartSize;
+        Rl.InitWindow(width, height, "Pawlix");
         display.Dispose(); // the window holds its own connection now
         var host = starting.Result();
         try
@@ -65,11 +67,20 @@ internal static class WindowedRun
                 return Program.ExitStartFailed;
             }
             Rl.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            WindowIcon.Set(ProductFiles.FindAssets(options.AssetsDir));
             Rl.SetTargetFPS(60);
             Rl.SetExitKey(Raylib_cs.KeyboardKey.Null); // Escape belongs to the game
             if (host == null || platform == null) return Program.ExitStartFailed;
             renderer.LoadFont();
-            return Loop(host, renderer, platform, options, sinceMain, signals);
+            keeper.Restore(host.World.Log.Line);
+            try
+            {
+                return Loop(host, renderer, platform, keeper, options, sinceMain, signals);
+            }
+            finally
+            {
+                keeper.Save(host.World.Log.Line);
+            }
         }
         finally
         {
@@ -80,7 +91,7 @@ internal static class WindowedRun
         }
     }
 
-    private static int Loop(GameHost host, RaylibRenderer renderer, DesktopPlatform platform, CommandLineOptions options, Stopwatch sinceMain,
+    private static int Loop(GameHost host, RaylibRenderer renderer, DesktopPlatform platform, WindowKeeper keeper, CommandLineOptions options, Stopwatch sinceMain,
         CloseSignals signals)
     {
         var world = host.World;
@@ -96,7 +107,7 @@ internal static class WindowedRun
         while (!Rl.WindowShouldClose() && !world.QuitRequested)
         {
             if (RunEnd.Due(signals, world, ref closing, ref exit)) break;
-            if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+            keeper.Update();
 
             // Worked out every frame, so a resize or the F11 switch is letterboxed right away.
             var picture = PictureRect.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());

@@ -30,11 +30,18 @@ public static class Png
     /// <summary>Writes straight (non-premultiplied) RGBA bytes, row-major, 4 bytes per pixel.</summary>
     public static void Write(string path, int width, int height, byte[] rgba)
     {
+        var bytes = Encode(width, height, rgba);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    /// <summary>The PNG file of straight RGBA bytes, in memory (for the icon files, which hold PNGs inside).</summary>
+    public static byte[] Encode(int width, int height, byte[] rgba)
+    {
         if (rgba.Length != width * height * 4)
             throw new ArgumentException("pixel buffer does not match the image size", nameof(rgba));
 
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var file = File.Create(path);
+        using var file = new MemoryStream();
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var ihdr = new byte[13];
@@ -49,6 +56,7 @@ public static class Png
 
         WriteChunk(file, "IDAT", Compress(Filter(width, height, rgba)));
         WriteChunk(file, "IEND", []);
+        return file.ToArray();
     }
 
     private static byte[] Filter(int width, int height, byte[] rgba)

@@ -45,6 +45,7 @@ public static class Program
             jobs.AddRange(ServiceArt.Jobs(Path.Combine(sprites, "ui")));
             jobs.AddRange(StoreArt.Jobs(Path.Combine(sprites, "store")));
             jobs.AddRange(RewardArt.Jobs(Path.Combine(sprites, "rewards")));
+            jobs.AddRange(GameIcon.Jobs(Path.Combine(root, "icons")));
         }
         if (what is "all" or "audio")
         {

@@ -11,6 +11,7 @@ internal sealed class RaylibInput
     public const float TiltDeadZone = 0.15f;
 
     private bool _pressBeganInPicture;
+    private bool _focusSeen;
 
     public void Feed(InputState input, in PictureRect picture)
     {
@@ -33,6 +34,11 @@ internal sealed class RaylibInput
         input.SetKey(Key.Escape, Rl.IsKeyDown(RlKey.Escape));
         input.SetKey(Key.Enter, Rl.IsKeyDown(RlKey.Enter) || Rl.IsKeyDown(RlKey.KpEnter));
         input.SetKey(Key.F11, Rl.IsKeyDown(RlKey.F11));
+
+        // Told only once the window has had the focus: a window that never gets it (no window manager) never loses it.
+        var focused = Rl.IsWindowFocused();
+        _focusSeen |= focused;
+        if (_focusSeen) input.SetFocus(focused);
 
         var stick = Rl.IsGamepadAvailable(0) ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0f;
         input.SetTilt(ApplyDeadZone(stick));

@@ -15,6 +15,7 @@ public sealed class InputState
     private bool _pointerHeldNext;
     private Vector2 _pointerNext;
     private float _tiltNext;
+    private bool _focusNext = true;
 
     /// <summary>Primary pointer went down this frame (a touch began, or the left mouse button).</summary>
     public bool PointerPressed { get; private set; }
@@ -24,6 +25,12 @@ public sealed class InputState
 
     /// <summary>The accelerometer's x, about -1..1; a gamepad stick stands in on the desktop.</summary>
     public float Tilt { get; private set; }
+
+    /// <summary>Whether the game's window has the keyboard focus (always, where there is no window to lose it).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus this frame (another window came on top, or the player switched away).</summary>
+    public bool FocusLost { get; private set; }
 
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _pressed[(int)key];
@@ -40,6 +47,8 @@ public sealed class InputState
 
     public void SetTilt(float value) => _tiltNext = Math.Clamp(value, -1f, 1f);
 
+    public void SetFocus(bool focused) => _focusNext = focused;
+
     /// <summary>Turns the fed state into this frame's edges. Called once per frame by the world.</summary>
     internal void Sample()
     {
@@ -48,6 +57,8 @@ public sealed class InputState
         PointerHeld = _pointerHeldNext;
         PointerPosition = _pointerNext;
         Tilt = _tiltNext;
+        FocusLost = HasFocus && !_focusNext;
+        HasFocus = _focusNext;
         for (var i = 0; i < KeyCount; i++)
         {
             _pressed[i] = _heldNext[i] && !_held[i];

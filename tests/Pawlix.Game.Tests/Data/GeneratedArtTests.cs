@@ -54,6 +54,7 @@ public sealed class GeneratedArtTests : IDisposable
                  {
                      (Path.Combine(_out, "sprites"), Sprites),
                      (Path.Combine(_out, "audio"), Path.Combine(TestAssets.AssetsDir, "audio")),
+                     (Path.Combine(_out, "icons"), Path.Combine(TestAssets.AssetsDir, "icons")),
                      (Path.Combine(_out, "preview"), Path.Combine(SourceTree.Root, "tools", "Pawlix.AssetGen", "preview")),
                  })
         {

@@ -125,4 +125,53 @@ public class PauseTests
         Assert.Equal("Menu", w.World.ActiveSceneName);
         Assert.Equal(1, w.World.Time.TimeScale);
     }
+    [Fact]
+    public void LosingTheWindowsFocusPausesTheRunUntilThePlayerContinues()
+    {
+        var w = new HudWorld();
+        w.Frames(2);
+
+        w.World.Input.SetFocus(false);
+        w.Frame();
+        Assert.Equal(0, w.World.Time.TimeScale);
+        Assert.True(w.Child("PausePanel").ActiveSelf);
+        var gameTime = w.World.Time.Time;
+
+        // Coming back changes nothing by itself: the run waits under the panel.
+        w.World.Input.SetFocus(true);
+        w.Frames(8);
+        Assert.Equal(0, w.World.Time.TimeScale);
+        Assert.Equal(gameTime, w.World.Time.Time);
+        Assert.True(w.Child("PausePanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void LosingTheFocusDuringTheCountdownStopsIt()
+    {
+        var w = new HudWorld();
+        w.Button("ButtonPausa").Click();
+        w.Button("PausePanel/Window/ButtonContinue").Click();
+        w.Frames(2);
+
+        w.World.Input.SetFocus(false);
+        w.Frames(16);
+
+        Assert.Equal(0, w.World.Time.TimeScale);
+        Assert.True(w.Child("PausePanel").ActiveSelf);
+        Assert.False(w.Child("CountDown").ActiveSelf);
+    }
+
+    [Fact]
+    public void LosingTheFocusAfterTheRunIsOverPausesNothing()
+    {
+        var w = new HudWorld();
+        w.EndRun(5, money: 0);
+        w.Frame();
+
+        w.World.Input.SetFocus(false);
+        w.Frame();
+
+        Assert.Equal(1, w.World.Time.TimeScale);
+        Assert.False(w.Child("PausePanel").ActiveSelf);
+    }
 }

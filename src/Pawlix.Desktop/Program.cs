@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceMain = Stopwatch.StartNew();
+        ParentConsole.Attach();
         CommandLineOptions options;
         try
         {

@@ -14,6 +14,19 @@ public class PublishedGameTests(PublishedGame published) : IClassFixture<Publish
     public void Every_asset_lies_beside_the_published_program() => published.AssertAssetsBeside();
 
     [Fact]
+    public void A_linux_folder_carries_its_launcher_entry_and_icon()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var entry = File.ReadAllLines(Path.Combine(published.Folder, "pawlix.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        Assert.Contains("Type=Application", entry);
+        Assert.Contains("Icon=pawlix", entry);
+        // The program beside the entry, wherever the folder was put (%k is the entry's own path).
+        Assert.Contains(entry, l => l.StartsWith("Exec=", StringComparison.Ordinal) && l.Contains("/pawlix") && l.EndsWith(" %k", StringComparison.Ordinal));
+        Assert.True(new FileInfo(Path.Combine(published.Folder, "pawlix.png")).Length > 0);
+    }
+
+    [Fact]
     public void The_games_code_is_native_with_no_runtime_to_find()
     {
         // Compiled to native code, the program carries its runtime inside: no IL for a JIT to compile on the first
@@ -124,21 +137,78 @@ public class ReadyToRunGameTests(ReadyToRunGame published) : IClassFixture<Ready
     public void The_published_program_runs_headless_from_its_own_folder(string? scene) => published.AssertRunsHeadless(scene, []);
 }
 
+/// <summary>What Windows and macOS see of the published game, checked from here: the program's header and icon, the bundle.</summary>
+public class OtherDesktopsTests(WindowsGame windows, MacGame mac) : IClassFixture<WindowsGame>, IClassFixture<MacGame>
+{
+    private const int IconResource = 3, IconGroupResource = 14;
+
+    [Fact]
+    public void The_windows_program_opens_no_console_and_carries_the_icon()
+    {
+        using var pe = new PEReader(File.OpenRead(windows.Program));
+        var header = pe.PEHeaders.PEHeader!;
+        Assert.Equal(Subsystem.WindowsGui, header.Subsystem);
+        Assert.True(header.ResourceTableDirectory.Size > 0, "pawlix.exe has no resources");
+        var types = ResourceTypes(pe, header.ResourceTableDirectory.RelativeVirtualAddress);
+        Assert.Contains(IconGroupResource, types);
+        Assert.Contains(IconResource, types);
+    }
+
+    /// <summary>The type ids of the resource directory's first level (an icon group is 14, its pictures 3).</summary>
+    private static List<int> ResourceTypes(PEReader pe, int rva)
+    {
+        var block = pe.GetSectionData(rva).GetContent().ToArray();
+        int named = BitConverter.ToUInt16(block.AsSpan(12)), ids = BitConverter.ToUInt16(block.AsSpan(14));
+        return Enumerable.Range(named, ids).Select(i => (int)(BitConverter.ToUInt32(block.AsSpan(16 + 8 * i)) & 0x7fffffff)).ToList();
+    }
+
+    [Fact]
+    public void The_mac_folder_is_an_app_bundle_with_the_program_its_assets_and_icon()
+    {
+        Assert.Equal(["Pawlix.app"], Directory.EnumerateFileSystemEntries(mac.Folder).Select(Path.GetFileName));
+        var contents = Path.Combine(mac.Folder, "Pawlix.app", "Contents");
+        var plist = System.Xml.Linq.XDocument.Load(Path.Combine(contents, "Info.plist")).Root!.Element("dict")!.Elements().ToList();
+        string? Value(string key) => plist.SkipWhile(e => e.Name != "key" || e.Value != key).Skip(1).FirstOrDefault()?.Value;
+
+        Assert.Equal("APPL", Value("CFBundlePackageType"));
+        Assert.False(string.IsNullOrEmpty(Value("CFBundleIdentifier")));
+        var program = Path.Combine(contents, "MacOS", Value("CFBundleExecutable")!);
+        Assert.Equal(mac.Program, program);
+        Assert.True(File.Exists(program), $"no {program}");
+        if (!OperatingSystem.IsWindows())
+            Assert.True((File.GetUnixFileMode(program) & UnixFileMode.UserExecute) != 0, "the bundle's program cannot be started");
+        var icon = File.ReadAllBytes(Path.Combine(contents, "Resources", Value("CFBundleIconFile") + ".icns"));
+        Assert.Equal("icns"u8.ToArray(), icon[..4]);
+        Assert.True(File.Exists(Path.Combine(contents, "Resources", "assets", "project.json")), "no assets in the bundle's Resources");
+        Assert.False(Directory.Exists(Path.Combine(contents, "MacOS", "assets")), "the assets are also beside the program");
+    }
+}
+
 /// <summary>The README's publish for this machine: native code.</summary>
-public sealed class PublishedGame() : PublishedFolder("pawlix-published-");
+public sealed class PublishedGame() : PublishedFolder("pawlix-published-", null);
 
 /// <summary>The ReadyToRun publish, as made for another kind of machine.</summary>
-public sealed class ReadyToRunGame() : PublishedFolder("pawlix-published-r2r-", "-p:PublishAot=false", "-p:PublishReadyToRunComposite=false");
+public sealed class ReadyToRunGame() : PublishedFolder("pawlix-published-r2r-", null, "-p:PublishAot=false", "-p:PublishReadyToRunComposite=false");
+
+/// <summary>
+/// The Windows and macOS games as published from here, in IL only (the publish takes seconds): how each desktop sees
+/// the program (the Windows header and icon, the macOS bundle) is the same as in the ReadyToRun build.
+/// </summary>
+public sealed class WindowsGame() : PublishedFolder("pawlix-published-win-", "win-x64", "-p:PublishReadyToRun=false");
+
+/// <inheritdoc cref="WindowsGame"/>
+public sealed class MacGame() : PublishedFolder("pawlix-published-osx-", "osx-arm64", "-p:PublishReadyToRun=false");
 
 /// <summary>One publish for the whole class, in a temporary folder outside the checkout, removed afterwards.</summary>
 public abstract class PublishedFolder : IDisposable
 {
     private static readonly TimeSpan PublishLimit = TimeSpan.FromMinutes(10);
 
-    protected PublishedFolder(string prefix, params string[] options)
+    /// <param name="runtime">The kind of machine to publish for; null for this one.</param>
+    protected PublishedFolder(string prefix, string? runtime, params string[] options)
     {
         Folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
-        var rid = RuntimeInformation.RuntimeIdentifier;
+        var rid = runtime ?? RuntimeInformation.RuntimeIdentifier;
         var project = Path.Combine(RepositoryRoot, "src", "Pawlix.Desktop");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         // The README's command, with its own build folders, so it never shares intermediate files with a publish made
@@ -149,7 +219,9 @@ public abstract class PublishedFolder : IDisposable
             RepositoryRoot, null, PublishLimit);
         try { Directory.Delete(artifacts, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (r.ExitCode != 0) throw new InvalidOperationException($"dotnet publish failed\n{r}");
-        Program = Path.Combine(Folder, OperatingSystem.IsWindows() ? "pawlix.exe" : "pawlix");
+        Program = rid.StartsWith("win", StringComparison.Ordinal) ? Path.Combine(Folder, "pawlix.exe")
+            : rid.StartsWith("osx", StringComparison.Ordinal) ? Path.Combine(Folder, "Pawlix.app", "Contents", "MacOS", "pawlix")
+            : Path.Combine(Folder, "pawlix");
         if (!File.Exists(Program)) throw new InvalidOperationException($"dotnet publish wrote no {Program}\n{r}");
     }
 

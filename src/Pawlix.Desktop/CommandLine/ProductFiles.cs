@@ -13,15 +13,16 @@ public static class ProductFiles
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), DataFolderName);
 
-    /// <summary>The assets folder: the option, else next to the program, else the nearest one up the folder tree (a source checkout).</summary>
+    /// <summary>
+    /// The assets folder: the option, else next to the program, else the nearest one up the folder tree (a macOS
+    /// bundle's Contents/Resources/assets, a source checkout).
+    /// </summary>
     public static string? FindAssets(string? given)
     {
         if (given != null) return Directory.Exists(given) ? Path.GetFullPath(given) : null;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "project.json"))) return candidate;
-        }
+            foreach (var candidate in (string[])[Path.Combine(dir.FullName, "assets"), Path.Combine(dir.FullName, "Resources", "assets")])
+                if (File.Exists(Path.Combine(candidate, "project.json"))) return candidate;
         return null;
     }
 }

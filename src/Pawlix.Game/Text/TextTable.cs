@@ -82,7 +82,7 @@ public static class TextTable
         new("NotSignedIn", "Sin conectar.", "Not signed in.", null),
         new("NoScores", "Este servicio aún no tiene puntuaciones.", "No scores have been posted to this service yet.", null),
         new("NoAchievements", "Este servicio aún no tiene logros.", "No achievements have been posted to this service yet.", null),
-        new("SendsNone", "Pawlix no le envía ninguno, así que esta pantalla sigue vacía.", "Pawlix sends none, so this screen stays empty.", null),
+        new("SendsNone", "Pawlix no le envía ninguna, así que esta pantalla sigue vacía.", "Pawlix sends none, so this screen stays empty.", null),
         new("Advert", "Anuncio", "Advert", null),
         new("RewardedVideo", "Video con recompensa", "Rewarded video", null),
         new("VideoWouldPlay", "Aquí se vería un video con recompensa.", "A rewarded video would play here.", null),

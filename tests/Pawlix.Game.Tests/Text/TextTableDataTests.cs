@@ -77,7 +77,7 @@ public class TextTableDataTests
         { "NotSignedIn", "Sin conectar.", "Not signed in.", null },
         { "NoScores", "Este servicio aún no tiene puntuaciones.", "No scores have been posted to this service yet.", null },
         { "NoAchievements", "Este servicio aún no tiene logros.", "No achievements have been posted to this service yet.", null },
-        { "SendsNone", "Pawlix no le envía ninguno, así que esta pantalla sigue vacía.", "Pawlix sends none, so this screen stays empty.", null },
+        { "SendsNone", "Pawlix no le envía ninguna, así que esta pantalla sigue vacía.", "Pawlix sends none, so this screen stays empty.", null },
         { "Advert", "Anuncio", "Advert", null },
         { "RewardedVideo", "Video con recompensa", "Rewarded video", null },
         { "VideoWouldPlay", "Aquí se vería un video con recompensa.", "A rewarded video would play here.", null },

@@ -41,17 +41,18 @@ internal sealed class DesktopGameService : IGameService
         _queue.Post(() => completed(ok));
     }
 
-    public void ShowLeaderboard() => Open("Leaderboard", "ui/icon_leaderboard", "NoScores");
+    // Each screen says it in its own words: a score (una puntuación) and an achievement (un logro) differ in Spanish.
+    public void ShowLeaderboard() => Open("Leaderboard", "ui/icon_leaderboard", "NoScores", "SendsNoScores");
 
-    public void ShowAchievements() => Open("Achievements", "ui/icon_achievements", "NoAchievements");
+    public void ShowAchievements() => Open("Achievements", "ui/icon_achievements", "NoAchievements", "SendsNoAchievements");
 
-    private void Open(string title, string icon, string empty)
+    private void Open(string title, string icon, string empty, string sendsNone)
     {
         if (_overlays.IsModalOpen) return;
         var say = _overlays.Texts;
         var player = LocalPlayerId.Length > 0
             ? string.Format(CultureInfo.InvariantCulture, say.Say("SignedInAs"), LocalPlayerId[..Math.Min(14, LocalPlayerId.Length)])
             : say.Say("NotSignedIn");
-        _overlays.Show(new ServiceBoard(say.Say(title), icon, [player, say.Say(empty), say.Say("SendsNone")], say));
+        _overlays.Show(new ServiceBoard(say.Say(title), icon, [player, say.Say(empty), say.Say(sendsNone)], say));
     }
 }

@@ -76,6 +76,23 @@ public class LeavingTests
     }
 
     [Fact]
+    public void EscapeOnTheEndPanelGoesHomeBankingAsTheHomeButtonDoes()
+    {
+        var w = new HudWorld();
+        var controller = w.Controller;
+        w.EndRunAndShowPanel(5, money: 100);
+
+        w.World.Input.SetKey(Key.Escape, true);
+        w.Frame(1f / 60);
+        w.World.Input.SetKey(Key.Escape, false);
+        w.Frame(1f / 60);
+
+        Assert.Equal("Menu", w.World.ActiveSceneName);
+        Assert.Equal(100, w.Prefs.GetInt(PrefKeys.Money));
+        Assert.Equal(0, controller.money);
+    }
+
+    [Fact]
     public void ACoinTouchedAfterBankingEndedIsBankedOnLeaving()
     {
         var w = new HudWorld();

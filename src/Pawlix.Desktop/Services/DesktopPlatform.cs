@@ -8,7 +8,7 @@ namespace Pawlix.Desktop.Services;
 /// </summary>
 internal sealed class DesktopPlatform
 {
-    public DesktopPlatform(WorldServices services, Func<string, bool> copyToClipboard, Action<string, ILog> openFolder,
+    public DesktopPlatform(WorldServices services, Func<string, bool> copyToClipboard, Func<string, ILog, Func<bool>> openFolder,
         float advertReadyDelay = DesktopAdverts.DefaultReadyDelay, float advertLength = DesktopAdverts.DefaultLength)
     {
         var log = services.Log;

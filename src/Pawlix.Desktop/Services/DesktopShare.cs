@@ -11,11 +11,11 @@ internal sealed class DesktopShare : IShareService
     private readonly OverlayLayer _overlays;
     private readonly ILog _log;
     private readonly Func<string, bool> _copyToClipboard;
-    private readonly Action<string> _openFolder;
+    private readonly Func<string, Func<bool>> _openFolder;
 
     /// <param name="copyToClipboard">Puts text on the clipboard; false when there is none.</param>
-    /// <param name="openFolder">Shows a folder in the desktop's file manager.</param>
-    public DesktopShare(OverlayLayer overlays, ILog log, Func<string, bool> copyToClipboard, Action<string> openFolder)
+    /// <param name="openFolder">Shows a folder in the desktop's file manager; asked on later frames whether that failed.</param>
+    public DesktopShare(OverlayLayer overlays, ILog log, Func<string, bool> copyToClipboard, Func<string, Func<bool>> openFolder)
     {
         _overlays = overlays;
         _log = log;
@@ -27,6 +27,8 @@ internal sealed class DesktopShare : IShareService
 
     public void Share(ShareRequest request)
     {
+        // Quick presses within one second save the same file again: its note is still up and says all there is.
+        if (Current is { IsClosed: false } showing && showing.Path == request.FilePath) return;
         _log.Line($"Shared {request.FilePath} ({request.MediaType})");
         var copied = _copyToClipboard(request.FilePath);
         var folder = Path.GetDirectoryName(request.FilePath) ?? ".";

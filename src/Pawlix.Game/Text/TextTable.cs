@@ -74,6 +74,7 @@ public static class TextTable
         new("PathCopied", "La ruta está en el portapapeles.", "The path is on the clipboard.", null),
         new("CopyThePath", "Copia la ruta de arriba para enviar la imagen.", "Copy the path above to send the picture.", null),
         new("OpenFolder", "Abrir carpeta", "Open folder", null),
+        new("NoFileManager", "No se pudo abrir la carpeta: no hay gestor de archivos.", "Could not open the folder: no file manager.", null),
         new("Close", "Cerrar", "Close", null),
         new("Leaderboard", "Clasificación", "Leaderboard", null),
         new("Achievements", "Logros", "Achievements", null),

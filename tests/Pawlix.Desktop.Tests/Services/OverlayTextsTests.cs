@@ -39,7 +39,7 @@ public class OverlayTextsTests
     public void TheShareNote_SpeaksTheGamesLanguage(int? idiom, string heading, string note, string button)
     {
         var r = new Rig(idiom);
-        new DesktopShare(r.Overlays, new MemoryLog(), _ => true, _ => { }).Share(Request);
+        new DesktopShare(r.Overlays, new MemoryLog(), _ => true, _ => () => false).Share(Request);
         var words = r.Words();
         Assert.Contains(heading, words);
         Assert.Contains(note, words);
@@ -51,7 +51,7 @@ public class OverlayTextsTests
     public void TheShareNote_FollowsALanguageChangedWhileItShows()
     {
         var r = new Rig(1);
-        new DesktopShare(r.Overlays, new MemoryLog(), _ => false, _ => { }).Share(Request);
+        new DesktopShare(r.Overlays, new MemoryLog(), _ => false, _ => () => false).Share(Request);
         Assert.Contains("Copy the path above to send the picture.", r.Words());
         r.Prefs.SetInt(PrefKeys.Idiom, 0);
         Assert.Contains("Copia la ruta de arriba para enviar la imagen.", r.Words());

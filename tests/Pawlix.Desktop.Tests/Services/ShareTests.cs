@@ -14,8 +14,21 @@ public class ShareTests
         public readonly List<string> Clipboard = [];
         public readonly List<string> Opened = [];
         public readonly DesktopShare Share;
+        /// <summary>Whether the file manager turns out missing, as the opener finds on a later frame.</summary>
+        public bool OpeningFails;
 
-        public Rig() => Share = new DesktopShare(Overlays, Log, text => { Clipboard.Add(text); return true; }, Opened.Add);
+        public Rig() => Share = new DesktopShare(Overlays, Log, text => { Clipboard.Add(text); return true; }, folder =>
+        {
+            Opened.Add(folder);
+            return () => OpeningFails;
+        });
+
+        public void PressOpenFolder()
+        {
+            var button = Overlays.Draw(540, 960).Items.Find(i => i.Text is "Open folder" or "Abrir carpeta");
+            Overlays.Update(new OverlayInput(button.Center, true, false, false, 0.05f));
+            Overlays.Update(new OverlayInput(button.Center, false, true, false, 0.05f));
+        }
     }
 
     private static readonly ShareRequest Request = new("/home/p/.local/share/pawlix/2024-03-05-140709.png", "Look!", "SUBJECT", "image/png");
@@ -62,5 +75,36 @@ public class ShareTests
         Assert.Single(r.Overlays.Open);
         for (var i = 0; i < 90; i++) r.Overlays.Update(OverlayInput.Idle(0.1f));
         Assert.Empty(r.Overlays.Open);
+    }
+
+    [Fact]
+    public void QuickPressesThatSaveTheSameFileAgainAreOneShare()
+    {
+        var r = new Rig();
+        for (var i = 0; i < 5; i++)
+        {
+            r.Share.Share(Request);
+            r.Overlays.Update(OverlayInput.Idle(0.1f));
+        }
+        Assert.Single(r.Log.Lines, l => l.StartsWith("Shared ", StringComparison.Ordinal));
+        Assert.Single(r.Overlays.Open);
+
+        // A second later the picture is another file: another share.
+        r.Share.Share(Request with { FilePath = "/home/p/.local/share/pawlix/2024-03-05-140710.png" });
+        Assert.Equal(2, r.Log.Lines.Count(l => l.StartsWith("Shared ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void WithNoFileManagerTheNoteSaysTheFolderCouldNotBeOpened()
+    {
+        var r = new Rig { OpeningFails = true };
+        r.Share.Share(Request);
+        r.PressOpenFolder();
+        r.Overlays.Update(OverlayInput.Idle(0.1f));
+
+        Assert.True(r.Share.Current!.OpeningFailed);
+        var texts = r.Overlays.Draw(540, 960).Items.Select(i => i.Text).ToList();
+        Assert.Contains("Could not open the folder: no file manager.", texts);
+        Assert.DoesNotContain("The path is on the clipboard.", texts);
     }
 }

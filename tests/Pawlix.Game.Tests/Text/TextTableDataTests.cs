@@ -69,6 +69,7 @@ public class TextTableDataTests
         { "PathCopied", "La ruta está en el portapapeles.", "The path is on the clipboard.", null },
         { "CopyThePath", "Copia la ruta de arriba para enviar la imagen.", "Copy the path above to send the picture.", null },
         { "OpenFolder", "Abrir carpeta", "Open folder", null },
+        { "NoFileManager", "No se pudo abrir la carpeta: no hay gestor de archivos.", "Could not open the folder: no file manager.", null },
         { "Close", "Cerrar", "Close", null },
         { "Leaderboard", "Clasificación", "Leaderboard", null },
         { "Achievements", "Logros", "Achievements", null },

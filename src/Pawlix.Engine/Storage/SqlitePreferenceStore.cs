@@ -24,8 +24,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly MemoryPreferenceStore _mirror = new();
     private readonly ILog _log;
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _keyParam, _kindParam, _valueParam;
+    private readonly SqliteCommand _upsert, _delete;
+    private readonly SqliteParameter _keyParam, _kindParam, _valueParam, _deleteKeyParam;
     private bool _disposed;
 
     public SqlitePreferenceStore(string databasePath, ILog log)
@@ -53,6 +53,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _kindParam = _upsert.Parameters.Add("$kind", SqliteType.Text);
         // No declared type: each value is bound as what it is (integer or text).
         _valueParam = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        _deleteKeyParam = _delete.Parameters.Add("$key", SqliteType.Text);
     }
 
     public string DatabasePath { get; }
@@ -92,7 +95,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 return;
             }
             using var transaction = _connection.BeginTransaction();
-            _upsert.Transaction = transaction;
+            _upsert.Transaction = _delete.Transaction = transaction;
             try
             {
                 foreach (var write in batch.Writes) Upsert(write);
@@ -100,7 +103,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             finally
             {
-                _upsert.Transaction = null;
+                _upsert.Transaction = _delete.Transaction = null;
             }
         });
         _mirror.Commit(batch);
@@ -118,14 +121,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_disposed) return;
         _disposed = true;
         _upsert.Dispose();
+        _delete.Dispose();
         // Pooling is off, so this really closes the file (and SQLite folds the WAL back in).
         _connection.Dispose();
     }
 
     private MemoryPreferenceStore Live => _disposed ? throw new ObjectDisposedException(nameof(SqlitePreferenceStore)) : _mirror;
 
-    private void Upsert((string key, object value) write)
+    private void Upsert((string key, object? value) write)
     {
+        if (write.value == null)
+        {
+            _deleteKeyParam.Value = write.key;
+            _delete.ExecuteNonQuery();
+            AfterEachRow?.Invoke();
+            return;
+        }
         _keyParam.Value = write.key;
         (_kindParam.Value, _valueParam.Value) = write.value switch
         {

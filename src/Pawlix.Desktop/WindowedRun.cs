@@ -26,6 +26,7 @@ internal static class WindowedRun
             Console.Error.WriteLine($"pawlix: cannot open a window: {noDisplay} (use --headless to run without one)");
             return Program.ExitStartFailed;
         }
+        DisplayLoss.Watch();
         WindowLibrary.LoadFromBesideProgram();
         Rl.SetTraceLogLevel(RaylibAudio.TraceLevel);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
@@ -92,6 +93,12 @@ internal static class WindowedRun
         var frame = 0;
         var exit = Program.ExitOk;
         var closing = "the window was closed";
+        // Nothing that draws may run once the display is gone: only the world (which banks the run) and the store close.
+        DisplayLoss.CloseWith(() =>
+        {
+            world.Log.Line("Closing: the display went away");
+            host.Dispose();
+        });
 
         while (!Rl.WindowShouldClose() && !world.QuitRequested)
         {

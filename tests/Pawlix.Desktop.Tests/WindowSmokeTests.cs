@@ -39,6 +39,8 @@ public class WindowSmokeTests
     [Theory]
     [InlineData("cut short")]
     [InlineData("garbage")]
+    [InlineData("cmap offsets")]
+    [InlineData("a glyph made of itself")]
     public void A_damaged_font_falls_back_with_one_line_and_the_window_still_draws(string damage)
     {
         using var tmp = new TempDir();
@@ -46,7 +48,13 @@ public class WindowSmokeTests
         var assets = DemoAssets(tmp["assets"]);
         var font = Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf");
         var bytes = File.ReadAllBytes(font);
-        File.WriteAllBytes(font, damage == "cut short" ? bytes[..(bytes.Length / 3)] : [.. bytes[..4], .. new byte[4000].Select((_, i) => (byte)(i * 37))]);
+        File.WriteAllBytes(font, damage switch
+        {
+            "cut short" => bytes[..(bytes.Length / 3)],
+            "garbage" => [.. bytes[..4], .. new byte[4000].Select((_, i) => (byte)(i * 37))],
+            // Checksums made to match: only a look at what the parser will read finds these.
+            _ => FontFileCheckTests.Damaged(bytes, damage),
+        });
 
         var r = PawlixProcess.RunWithDisplay("--assets", assets, "--scene", "Demo", "--screenshot", shot, "--frames", "10", "--data-dir", tmp["data"]);
 

@@ -126,6 +126,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _connection.Dispose();
     }
 
+    /// <summary>
+    /// Runs SQL on the store's own connection. No other connection can reach the file while the store has it, so
+    /// this is how a test makes the file refuse writes (a trigger standing in for a full disk) mid-session.
+    /// </summary>
+    internal void ExecuteInside(string sql) => Execute(_connection, sql);
+
     private MemoryPreferenceStore Live => _disposed ? throw new ObjectDisposedException(nameof(SqlitePreferenceStore)) : _mirror;
 
     private void Upsert((string key, object? value) write)
@@ -226,8 +232,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            // The data folder is locked by the running game, so waiting on another writer would only hide a fault.
-            DefaultTimeout = 5,
+            // The file is ours alone while the game runs (below): a wait at open only delays saying who has it.
+            DefaultTimeout = 1,
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         try
@@ -240,6 +246,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 throw Unusable(Reason(e), e);
             }
+            // The connection keeps every lock it takes until it closes, and the first write below takes the file
+            // whole: a second copy of the game (even one whose side lock file was deleted) cannot read or write it.
+            // A file only open for reading is left in the ordinary mode, which can still read a WAL file it may not write.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") != 1) Execute(connection, "PRAGMA locking_mode = EXCLUSIVE");
 
             // Look before changing anything, so a damaged or foreign file is set aside untouched.
             var hasTable = ReadWhole(connection);
@@ -263,6 +273,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             var hasTable = CheckSchema(connection);
             if (hasTable) Load(connection);
             return hasTable;
+        }
+        catch (SqliteException e) when (IsHeldElsewhere(e))
+        {
+            throw Unusable(HeldElsewhere, e);
         }
         catch (SqliteException e) when (!IsEnvironmentFault(e))
         {
@@ -366,6 +380,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Execute(connection, "PRAGMA synchronous = FULL");
             // IF NOT EXISTS: SQLite keeps the same text in sqlite_master, and a file made a moment ago elsewhere is fine.
             if (!hasTable) Execute(connection, TableSql.Replace("CREATE TABLE", "CREATE TABLE IF NOT EXISTS", StringComparison.Ordinal));
+            // Takes the file's exclusive lock now rather than at the first save, and keeps it (see the locking mode).
+            Execute(connection, "BEGIN EXCLUSIVE; COMMIT");
+        }
+        catch (SqliteException e) when (IsHeldElsewhere(e))
+        {
+            throw Unusable(HeldElsewhere, e);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SQLITE_READONLY)
         {
@@ -386,6 +406,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             or 15 /* PROTOCOL */ or 22 /* NOLFS */ or 23 /* AUTH */;
 
     private const int SQLITE_READONLY = 8;
+
+    private static bool IsHeldElsewhere(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 /* BUSY */ or 6 /* LOCKED */;
+
+    private const string HeldElsewhere = "another copy of the game, or another program, has it open";
 
     // "SQLite Error 11: 'database disk image is malformed'." → "database disk image is malformed".
     private static string Reason(SqliteException e)

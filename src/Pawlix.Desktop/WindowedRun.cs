@@ -137,6 +137,7 @@ internal static class WindowedRun
         stats.LogSummary(world.Log, world.Drawing.DrawnSprites);
         // The last line of a session; the host's disposal then banks the run and closes the store.
         world.Log.Line($"Closing: {closing}");
+        DisplayLoss.CloseWith(null);   // closed already: a display lost from here on has nothing left to save
         return exit;
     }
 

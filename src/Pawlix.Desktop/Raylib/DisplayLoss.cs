@@ -27,8 +27,8 @@ internal static unsafe class DisplayLoss
         _installed = true;
     }
 
-    /// <summary>What to do, on the main thread, before the process ends because the display went away.</summary>
-    public static void CloseWith(Action close) => _close = close;
+    /// <summary>What to do, on the main thread, before the process ends because the display went away; null once the game has closed.</summary>
+    public static void CloseWith(Action? close) => _close = close;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnFatalIoError(nint display)

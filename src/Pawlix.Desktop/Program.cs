@@ -10,6 +10,8 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitStartFailed = 1;
     public const int ExitBadOptions = 2;
+    /// <summary>The display went away mid-game; the game closed as it does for a closed window first.</summary>
+    public const int ExitDisplayLost = 1;
 
     public static int Main(string[] args)
     {

@@ -26,6 +26,7 @@ internal static class WindowedRun
             Console.Error.WriteLine($"pawlix: cannot open a window: {noDisplay} (use --headless to run without one)");
             return Program.ExitStartFailed;
         }
+        DisplayLoss.Watch();
         WindowLibrary.LoadFromBesideProgram();
         Rl.SetTraceLogLevel(RaylibAudio.TraceLevel);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
@@ -103,6 +104,12 @@ internal static class WindowedRun
         var frame = 0;
         var exit = Program.ExitOk;
         var closing = "the window was closed";
+        // Nothing that draws may run once the display is gone: only the world (which banks the run) and the store close.
+        DisplayLoss.CloseWith(() =>
+        {
+            world.Log.Line("Closing: the display went away");
+            host.Dispose();
+        });
 
         while (!Rl.WindowShouldClose() && !world.QuitRequested)
         {
@@ -141,6 +148,7 @@ internal static class WindowedRun
         stats.LogSummary(world.Log, world.Drawing.DrawnSprites);
         // The last line of a session; the host's disposal then banks the run and closes the store.
         world.Log.Line($"Closing: {closing}");
+        DisplayLoss.CloseWith(null);   // closed already: a display lost from here on has nothing left to save
         return exit;
     }
 

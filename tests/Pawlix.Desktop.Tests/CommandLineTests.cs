@@ -8,6 +8,8 @@ public class CommandLineTests
     [InlineData("--headless needs --frames N", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "x.png")]
     [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--data-dir needs a folder", "--headless", "--frames", "1", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder", "--headless", "--frames", "1", "--data-dir", "  ")]
     [InlineData("--server needs an http or https address, not 'ftp://cats.test'", "--server", "ftp://cats.test")]
     [InlineData("--server needs an http or https address, not '127.0.0.1:5080'", "--server", "127.0.0.1:5080")]
     [InlineData("--probe-url needs an http or https address, not 'file:///etc/hosts'", "--probe-url", "file:///etc/hosts")]
@@ -63,6 +65,24 @@ public class CommandLineTests
         Assert.Equal("http://127.0.0.1:8080/", options.ToHostSettings().GameSettings[Pawlix.Game.GameCenter.ProbeUrlSetting]);
         Assert.True(options.DevelopmentEnvironment);
         Assert.False(Pawlix.Desktop.CommandLine.CommandLineOptions.Parse([]).DevelopmentEnvironment);
+    }
+
+    [Theory]
+    [InlineData("", "it is a file")]
+    [InlineData("saves", "{file} is a file")]
+    [InlineData("saves/deeper", "{file} is a file")]
+    public void A_data_folder_that_is_a_file_is_one_line_of_our_own_and_exit_1(string below, string why)
+    {
+        using var tmp = new TempDir();
+        var file = tmp["passwd"];
+        File.WriteAllText(file, "root:x:0:0::/root:/bin/sh\n");
+        var data = below.Length == 0 ? file : Path.Combine(file, below);
+
+        var r = PawlixProcess.Run("--headless", "--frames", "1", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Equal($"pawlix: cannot use {data} as the data folder: {why.Replace("{file}", file)}", r.Stderr.Trim());
+        Assert.Equal("root:x:0:0::/root:/bin/sh\n", File.ReadAllText(file));
     }
 
     [Fact]

@@ -42,6 +42,104 @@ public class FontFileCheckTests
         Assert.Contains(why, problem);
     }
 
+    [Theory]
+    [InlineData("cmap offsets", "subtable 0 lies outside the map")]
+    [InlineData("cmap search figures", "search figures do not match")]
+    [InlineData("fewer glyphs than the map names", "names glyph")]
+    [InlineData("a glyph made of itself", "is made of itself")]
+    [InlineData("a glyph's points past its end", "runs past its end")]
+    public void A_font_damaged_with_its_checksums_made_to_match_is_refused(string damage, string why)
+    {
+        var problem = FontFileCheck.Problem(Damaged(Shipped, damage));
+        Assert.NotNull(problem);
+        Assert.Contains(why, problem);
+    }
+
+    /// <summary>The shipped font damaged where the font library's parser trusts it, every table checksum then made right again.</summary>
+    internal static byte[] Damaged(byte[] shipped, string damage)
+    {
+        var font = (byte[])shipped.Clone();
+        var cmap = TableOffset(font, "cmap");
+        switch (damage)
+        {
+            case "cmap offsets":
+                for (var i = 0; i < U16(font, cmap + 2); i++) W32(font, cmap + 4 + 8 * i + 4, 0x00FFFF00u + (uint)i);
+                break;
+            case "cmap search figures":
+                W16(font, FirstSubtable(font, cmap, 4) + 8, 0xFFFE);
+                break;
+            case "fewer glyphs than the map names":
+                W16(font, TableOffset(font, "maxp") + 4, 100);
+                W16(font, TableOffset(font, "hhea") + 34, 100);
+                break;
+            case "a glyph made of itself":
+            {
+                var (g, at) = Glyphs(font).First(x => (short)U16(font, x.at) < 0);
+                W16(font, at + 12, g);
+                break;
+            }
+            case "a glyph's points past its end":
+            {
+                var (_, at) = Glyphs(font).First(x => (short)U16(font, x.at) > 0);
+                int contours = U16(font, at);
+                W16(font, at + 10 + 2 * (contours - 1), 60000);
+                break;
+            }
+            default:
+                throw new ArgumentException(damage);
+        }
+        FixChecksums(font);
+        return font;
+    }
+
+    private static int FirstSubtable(byte[] font, int cmap, int format)
+    {
+        for (var i = 0; i < U16(font, cmap + 2); i++)
+        {
+            var at = cmap + (int)R32(font, cmap + 4 + 8 * i + 4);
+            if (U16(font, at) == format) return at;
+        }
+        throw new ArgumentException($"no format {format} subtable");
+    }
+
+    /// <summary>Each glyph with an outline: its number and where it starts in the file.</summary>
+    private static IEnumerable<(int glyph, int at)> Glyphs(byte[] font)
+    {
+        var (loca, glyf) = (TableOffset(font, "loca"), TableOffset(font, "glyf"));
+        var longOffsets = U16(font, TableOffset(font, "head") + 50) == 1;
+        int count = U16(font, TableOffset(font, "maxp") + 4);
+        for (var g = 0; g < count; g++)
+        {
+            long from = longOffsets ? R32(font, loca + 4 * g) : 2 * U16(font, loca + 2 * g);
+            long to = longOffsets ? R32(font, loca + 4 * g + 4) : 2 * U16(font, loca + 2 * g + 2);
+            if (to > from) yield return (g, glyf + (int)from);
+        }
+    }
+
+    private static void FixChecksums(byte[] font)
+    {
+        for (var i = 0; i < U16(font, 4); i++)
+        {
+            var r = 12 + 16 * i;
+            var (offset, length) = ((int)R32(font, r + 8), (int)R32(font, r + 12));
+            var isHead = System.Text.Encoding.ASCII.GetString(font, r, 4) == "head";
+            uint sum = 0;
+            for (var at = 0; at < length; at += 4)
+            {
+                if (isHead && at == 8) continue;
+                uint word = 0;
+                for (var b = 0; b < 4; b++) word = word << 8 | (at + b < length ? font[offset + at + b] : 0u);
+                sum += word;
+            }
+            W32(font, r + 4, sum);
+        }
+    }
+
+    private static int U16(byte[] b, int at) => b[at] << 8 | b[at + 1];
+    private static uint R32(byte[] b, int at) => (uint)(b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3]);
+    private static void W16(byte[] b, int at, int v) => (b[at], b[at + 1]) = ((byte)(v >> 8), (byte)v);
+    private static void W32(byte[] b, int at, uint v) => (b[at], b[at + 1], b[at + 2], b[at + 3]) = ((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+
     [Fact]
     public void Random_damage_never_slips_through_unnoticed()
     {

@@ -56,8 +56,10 @@ public class SavedGameTests
         Assert.Equal("", r.Stdout);   // the log's lines go to the log only
     }
 
-    [Fact]
-    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1_while_the_first_plays_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // the side lock file deleted under the first copy: the saved game itself is still held
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_1_while_the_first_plays_on(bool lockFileDeleted)
     {
         using var tmp = new TempDir();
         var data = tmp["data"];
@@ -71,10 +73,13 @@ public class SavedGameTests
             while (!File.Exists(Path.Combine(data, "pawlix.log")) && DateTime.UtcNow < deadline && !first.HasExited) Thread.Sleep(50);
             Assert.False(first.HasExited, "the first copy ended early");
 
+            if (lockFileDeleted) File.Delete(Path.Combine(data, "pawlix.lock"));
             var r = PawlixProcess.Run("--headless", "--frames", "5", "--data-dir", data);
 
             Assert.True(r.ExitCode == 1, r.ToString());
-            Assert.Equal($"pawlix: another copy of the game is already using the data folder {data}", r.Stderr.Trim());
+            Assert.Equal(lockFileDeleted
+                ? $"pawlix: cannot use the saved game {Path.Combine(data, "prefs.db")}: another copy of the game, or another program, has it open"
+                : $"pawlix: another copy of the game is already using the data folder {data}", r.Stderr.Trim());
             Assert.False(first.HasExited, "the first copy was disturbed");
         }
         finally

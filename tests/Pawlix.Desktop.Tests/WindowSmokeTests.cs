@@ -39,6 +39,8 @@ public class WindowSmokeTests
     [Theory]
     [InlineData("cut short")]
     [InlineData("garbage")]
+    [InlineData("cmap offsets")]
+    [InlineData("a glyph made of itself")]
     public void A_damaged_font_falls_back_with_one_line_and_the_window_still_draws(string damage)
     {
         using var tmp = new TempDir();
@@ -46,7 +48,13 @@ public class WindowSmokeTests
         var assets = DemoAssets(tmp["assets"]);
         var font = Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf");
         var bytes = File.ReadAllBytes(font);
-        File.WriteAllBytes(font, damage == "cut short" ? bytes[..(bytes.Length / 3)] : [.. bytes[..4], .. new byte[4000].Select((_, i) => (byte)(i * 37))]);
+        File.WriteAllBytes(font, damage switch
+        {
+            "cut short" => bytes[..(bytes.Length / 3)],
+            "garbage" => [.. bytes[..4], .. new byte[4000].Select((_, i) => (byte)(i * 37))],
+            // Checksums made to match: only a look at what the parser will read finds these.
+            _ => FontFileCheckTests.Damaged(bytes, damage),
+        });
 
         var r = PawlixProcess.RunWithDisplay("--assets", assets, "--scene", "Demo", "--screenshot", shot, "--frames", "10", "--data-dir", tmp["data"]);
 
@@ -54,6 +62,70 @@ public class WindowSmokeTests
         Assert.True(File.Exists(shot), "no screenshot written\n" + r);
         var log = File.ReadAllLines(Path.Combine(tmp["data"], "pawlix.log"));
         Assert.Single(log, l => l.StartsWith($"Could not load the font {font}: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_picture_too_large_to_unpack_is_refused_before_decoding_and_drawn_as_a_stand_in()
+    {
+        using var tmp = new TempDir();
+        var shot = tmp["shot.png"];
+        var assets = DemoAssets(tmp["assets"]);
+        var sky = Path.Combine(assets, "sprites", "world", "sky_0.png");
+        // 16000 × 16000 pixels in a file of a few tens of kilobytes: a gigabyte once unpacked to colours.
+        File.WriteAllBytes(sky, BlankPng(16000, 16000));
+        Assert.InRange(new FileInfo(sky).Length, 1, 2_000_000);
+
+        var r = PawlixProcess.RunWithDisplay("--assets", assets, "--scene", "Demo", "--screenshot", shot, "--frames", "10", "--data-dir", tmp["data"]);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r);
+        var log = File.ReadAllLines(Path.Combine(tmp["data"], "pawlix.log"));
+        Assert.Single(log, l => l == $"Sprite picture {sky} is 16000 × 16000 pixels, more than the 4096 a side the game draws; drawing a magenta box");
+    }
+
+    /// <summary>A valid PNG of one-bit grey pixels, all black: tiny on disk whatever its size.</summary>
+    private static byte[] BlankPng(int width, int height)
+    {
+        using var file = new MemoryStream();
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 1;   // bit depth; colour type 0 (grey), deflate, no filter, no interlace
+        Chunk(file, "IHDR", header);
+        using (var pixels = new MemoryStream())
+        {
+            using (var z = new System.IO.Compression.ZLibStream(pixels, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            {
+                var row = new byte[1 + (width + 7) / 8];   // filter byte 0, then the row
+                for (var y = 0; y < height; y++) z.Write(row);
+            }
+            Chunk(file, "IDAT", pixels.ToArray());
+        }
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+
+        static void Chunk(Stream to, string type, byte[] data)
+        {
+            var typed = (byte[])[.. System.Text.Encoding.ASCII.GetBytes(type), .. data];
+            Span<byte> number = stackalloc byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
+            to.Write(number);
+            to.Write(typed);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(number, Crc32(typed));
+            to.Write(number);
+        }
+
+        static uint Crc32(byte[] bytes)
+        {
+            var crc = 0xFFFFFFFFu;
+            foreach (var b in bytes)
+            {
+                crc ^= b;
+                for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+            return ~crc;
+        }
     }
 
     /// <summary>The shipped pictures and font with the demo scene (falling boxes, a label with accents, a button) as the only scene.</summary>

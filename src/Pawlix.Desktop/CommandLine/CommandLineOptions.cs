@@ -49,7 +49,10 @@ public sealed class CommandLineOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (o.DataDir.Trim().Length == 0) throw new ArgumentException("--data-dir needs a folder");
+                    break;
                 case "--assets": o.AssetsDir = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--seed": o.Seed = NextInt(); break;

@@ -34,7 +34,7 @@ internal sealed class TextureCache : IDisposable
     {
         if (sprite.BackendHandle != null || _decoded.ContainsKey(sprite)) return;
         var path = _assets?.SpritePath(sprite);
-        if (path == null || !File.Exists(path)) return;
+        if (path == null || !File.Exists(path) || !sprite.SizeDecodable) return;
         var image = Rl.LoadImage(path);
         if (Rl.IsImageValid(image)) _decoded[sprite] = image;
     }
@@ -52,6 +52,12 @@ internal sealed class TextureCache : IDisposable
         else if (path == null || !File.Exists(path))
         {
             _log.Line($"Sprite picture missing: {path ?? sprite.Name}; drawing a magenta box");
+            entry.Missing = true;
+        }
+        else if (!sprite.SizeDecodable)
+        {
+            // Judged by the file's header, before anything is unpacked.
+            _log.Line($"Sprite picture {path} is {sprite.Width} × {sprite.Height} pixels, more than the {Sprite.MaxSide} a side the game draws; drawing a magenta box");
             entry.Missing = true;
         }
         else

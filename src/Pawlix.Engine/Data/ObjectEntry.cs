@@ -19,4 +19,19 @@ internal sealed class ObjectEntry
     public Template? BaseTemplate { get; set; }
     public List<ComponentEntry> Components { get; } = new();
     public List<ObjectEntry> Children { get; } = new();
+
+    /// <summary>
+    /// The objects building this entry makes, its templates' content and its children included; counted no further
+    /// than one past <paramref name="limit"/>, so templates that fan out (ten of ten of ten…) cost nothing to count.
+    /// </summary>
+    public long CountObjects(long limit)
+    {
+        var count = BaseTemplate?.CountObjects(limit) ?? 1;
+        foreach (var child in Children)
+        {
+            if (count > limit) break;
+            count += child.CountObjects(limit);
+        }
+        return Math.Min(count, limit + 1);
+    }
 }

@@ -238,8 +238,18 @@ internal sealed class SceneReader
     private static string PathOf(ObjectEntry e) => e.Parent == null ? e.Name : PathOf(e.Parent) + "/" + e.Name;
 
     /// <summary>Resolves object references now that the whole file is read; a dangling one fails the load.</summary>
+    /// <summary>
+    /// The most objects one scene, or one copy of a template, may make. The game's own scenes make a few hundred;
+    /// a file that makes more is refused before anything is built, rather than filling the memory with objects.
+    /// </summary>
+    public const int MaxObjects = 20_000;
+
     public void Finish(List<ObjectEntry> roots)
     {
+        long objects = 0;
+        foreach (var root in roots)
+            if ((objects += root.CountObjects(MaxObjects)) > MaxObjects)
+                throw Fail("", $"it makes more than the {MaxObjects} objects a {(_templateRoot ? "template" : "scene")} may make (its templates' objects included)");
         foreach (var (recipe, where) in _refs)
         {
             var target = Resolve(roots, recipe.Path) ?? throw Fail(where, $"no object \"{recipe.Path}\" in this {(_templateRoot ? "template" : "scene")}");

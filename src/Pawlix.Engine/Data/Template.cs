@@ -8,6 +8,7 @@ public sealed class Template
 {
     private ObjectEntry? _entry;
     private GameObject? _prototype;
+    private long? _objectCount;
 
     internal Template(string name) => Name = name;
 
@@ -27,6 +28,9 @@ public sealed class Template
 
     /// <summary>The name copies get: the template's object name.</summary>
     public string ObjectName => Entry.Name;
+
+    /// <summary>The objects one copy makes (counted once: every instance of a template makes as many).</summary>
+    internal long CountObjects(long limit) => _objectCount ??= Entry.CountObjects(limit);
 
     internal GameObject Build(World world) => SceneBuilder.BuildTemplate(world, Entry);
 

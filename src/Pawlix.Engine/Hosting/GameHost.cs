@@ -21,8 +21,7 @@ public sealed class GameHost : IDisposable
     {
         if (!File.Exists(Path.Combine(settings.AssetsDir, "project.json")))
             throw new ArgumentException($"no assets folder at '{settings.AssetsDir}' (it has no project.json)");
-        var dataDir = Path.GetFullPath(settings.DataDir);
-        Directory.CreateDirectory(dataDir);
+        var dataDir = MakeDataFolder(settings.DataDir);
 
         var owned = new List<IDisposable>();
         try
@@ -73,6 +72,35 @@ public sealed class GameHost : IDisposable
             // Only a start that failed before the host took them over leaves anything here.
             for (var i = owned.Count - 1; i >= 0; i--) owned[i].Dispose();
         }
+    }
+
+    /// <summary>The data folder, made if need be; a path that cannot be one is said in one line of our own.</summary>
+    private static string MakeDataFolder(string given)
+    {
+        if (string.IsNullOrWhiteSpace(given)) throw new ArgumentException("no data folder was given");
+        var dataDir = Path.GetFullPath(given);
+        // The nearest part of the path that exists must be a folder: a file there (say /etc/passwd) can hold no saves.
+        for (var part = dataDir; part != null; part = Path.GetDirectoryName(part))
+        {
+            if (Directory.Exists(part)) break;
+            if (File.Exists(part))
+                throw new IOException(part == dataDir
+                    ? $"cannot use {dataDir} as the data folder: it is a file"
+                    : $"cannot use {dataDir} as the data folder: {part} is a file");
+        }
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"cannot make the data folder {dataDir}: permission denied", e);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"cannot make the data folder {dataDir}: the system refused", e);
+        }
+        return dataDir;
     }
 
     /// <summary>A failed save is said once in the log (by the store) and once on screen, where the player sees it.</summary>

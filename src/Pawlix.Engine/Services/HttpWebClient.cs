@@ -1,12 +1,12 @@
 using System.Globalization;
-using System.Text;
 
 namespace Pawlix.Engine;
 
 /// <summary>
 /// Web GETs over HttpClient. The answer is posted to the frame loop queue, so a request
 /// completes during a later drain, never inside <see cref="Get"/> and never on a worker thread.
-/// An answer longer than <see cref="MaxAnswerBytes"/> is an error, read no further than that.
+/// An answer longer than <see cref="MaxAnswerBytes"/> is an error, read no further than that; the time limit
+/// (10 s unless told otherwise) covers the whole answer, body included.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
@@ -23,7 +23,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(maxAnswerBytes, 1);
         _queue = queue;
         MaxAnswerBytes = maxAnswerBytes;
-        _http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+        _http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = maxAnswerBytes };
     }
 
     public int MaxAnswerBytes { get; }
@@ -76,13 +76,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         var body = "";
         try
         {
-            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            // The whole answer is read before this returns, so the client's time limit covers the body too (a server
+            // that drips a byte at a time runs out of it) and its buffer cap stops a long answer at the cap.
+            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 error = $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}";
-            else if (response.Content.Headers.ContentLength > MaxAnswerBytes)
-                error = TooLong();
             else
-                (error, body) = await ReadCappedAsync(response.Content, cancel).ConfigureAwait(false);
+                body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+        }
+        catch (HttpRequestException ex) when (ex.HttpRequestError == HttpRequestError.ConfigurationLimitExceeded)
+        {
+            error = TooLong();
         }
         catch (Exception ex)
         {
@@ -94,29 +98,6 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
 
         _queue.Post(() => request.Complete(error, body));
-    }
-
-    /// <summary>The body as text, or an error once it passes the cap (the rest is never read).</summary>
-    private async Task<(string? error, string body)> ReadCappedAsync(HttpContent content, CancellationToken cancel)
-    {
-        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        var buffer = new byte[Math.Min(MaxAnswerBytes + 1, 81920)];
-        using var bytes = new MemoryStream();
-        int read;
-        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
-        {
-            if (bytes.Length + read > MaxAnswerBytes) return (TooLong(), "");
-            bytes.Write(buffer, 0, read);
-        }
-        var encoding = Encoding.UTF8;
-        if (content.Headers.ContentType?.CharSet is { Length: > 0 } charset)
-        {
-            try { encoding = Encoding.GetEncoding(charset.Trim('"')); }
-            catch (ArgumentException) { /* an unknown charset: read it as UTF-8 */ }
-        }
-        bytes.Position = 0;
-        using var reader = new StreamReader(bytes, encoding, detectEncodingFromByteOrderMarks: true);
-        return (null, await reader.ReadToEndAsync(cancel).ConfigureAwait(false));
     }
 
     private string TooLong() => string.Create(CultureInfo.InvariantCulture, $"the answer is longer than {MaxAnswerBytes} bytes");

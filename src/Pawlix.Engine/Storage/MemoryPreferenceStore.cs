@@ -38,7 +38,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void Commit(PreferenceBatch batch)
     {
         ArgumentNullException.ThrowIfNull(batch);
-        foreach (var (key, value) in batch.Writes) Store(key, value);
+        foreach (var (key, value) in batch.Writes)
+        {
+            if (value != null) Store(key, value);
+            else _values.Remove(key);
+        }
     }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;

@@ -24,8 +24,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly MemoryPreferenceStore _mirror = new();
     private readonly ILog _log;
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _keyParam, _kindParam, _valueParam;
+    private readonly SqliteCommand _upsert, _delete;
+    private readonly SqliteParameter _keyParam, _kindParam, _valueParam, _deleteKeyParam;
     private bool _disposed;
 
     public SqlitePreferenceStore(string databasePath, ILog log)
@@ -53,6 +53,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _kindParam = _upsert.Parameters.Add("$kind", SqliteType.Text);
         // No declared type: each value is bound as what it is (integer or text).
         _valueParam = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        _deleteKeyParam = _delete.Parameters.Add("$key", SqliteType.Text);
     }
 
     public string DatabasePath { get; }
@@ -92,7 +95,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 return;
             }
             using var transaction = _connection.BeginTransaction();
-            _upsert.Transaction = transaction;
+            _upsert.Transaction = _delete.Transaction = transaction;
             try
             {
                 foreach (var write in batch.Writes) Upsert(write);
@@ -100,7 +103,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             finally
             {
-                _upsert.Transaction = null;
+                _upsert.Transaction = _delete.Transaction = null;
             }
         });
         _mirror.Commit(batch);
@@ -118,14 +121,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_disposed) return;
         _disposed = true;
         _upsert.Dispose();
+        _delete.Dispose();
         // Pooling is off, so this really closes the file (and SQLite folds the WAL back in).
         _connection.Dispose();
     }
 
+    /// <summary>
+    /// Runs SQL on the store's own connection. No other connection can reach the file while the store has it, so
+    /// this is how a test makes the file refuse writes (a trigger standing in for a full disk) mid-session.
+    /// </summary>
+    internal void ExecuteInside(string sql) => Execute(_connection, sql);
+
     private MemoryPreferenceStore Live => _disposed ? throw new ObjectDisposedException(nameof(SqlitePreferenceStore)) : _mirror;
 
-    private void Upsert((string key, object value) write)
+    private void Upsert((string key, object? value) write)
     {
+        if (write.value == null)
+        {
+            _deleteKeyParam.Value = write.key;
+            _delete.ExecuteNonQuery();
+            AfterEachRow?.Invoke();
+            return;
+        }
         _keyParam.Value = write.key;
         (_kindParam.Value, _valueParam.Value) = write.value switch
         {
@@ -215,8 +232,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DataSource = DatabasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            // The data folder is locked by the running game, so waiting on another writer would only hide a fault.
-            DefaultTimeout = 5,
+            // The file is ours alone while the game runs (below): a wait at open only delays saying who has it.
+            DefaultTimeout = 1,
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         try
@@ -229,6 +246,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 throw Unusable(Reason(e), e);
             }
+            // The connection keeps every lock it takes until it closes, and the first write below takes the file
+            // whole: a second copy of the game (even one whose side lock file was deleted) cannot read or write it.
+            // A file only open for reading is left in the ordinary mode, which can still read a WAL file it may not write.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") != 1) Execute(connection, "PRAGMA locking_mode = EXCLUSIVE");
 
             // Look before changing anything, so a damaged or foreign file is set aside untouched.
             var hasTable = ReadWhole(connection);
@@ -252,6 +273,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             var hasTable = CheckSchema(connection);
             if (hasTable) Load(connection);
             return hasTable;
+        }
+        catch (SqliteException e) when (IsHeldElsewhere(e))
+        {
+            throw Unusable(HeldElsewhere, e);
         }
         catch (SqliteException e) when (!IsEnvironmentFault(e))
         {
@@ -355,6 +380,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Execute(connection, "PRAGMA synchronous = FULL");
             // IF NOT EXISTS: SQLite keeps the same text in sqlite_master, and a file made a moment ago elsewhere is fine.
             if (!hasTable) Execute(connection, TableSql.Replace("CREATE TABLE", "CREATE TABLE IF NOT EXISTS", StringComparison.Ordinal));
+            // Takes the file's exclusive lock now rather than at the first save, and keeps it (see the locking mode).
+            Execute(connection, "BEGIN EXCLUSIVE; COMMIT");
+        }
+        catch (SqliteException e) when (IsHeldElsewhere(e))
+        {
+            throw Unusable(HeldElsewhere, e);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SQLITE_READONLY)
         {
@@ -375,6 +406,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             or 15 /* PROTOCOL */ or 22 /* NOLFS */ or 23 /* AUTH */;
 
     private const int SQLITE_READONLY = 8;
+
+    private static bool IsHeldElsewhere(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 /* BUSY */ or 6 /* LOCKED */;
+
+    private const string HeldElsewhere = "another copy of the game, or another program, has it open";
 
     // "SQLite Error 11: 'database disk image is malformed'." → "database disk image is malformed".
     private static string Reason(SqliteException e)

@@ -122,33 +122,84 @@ public sealed class CatServer : Component
         LoadAdded = 0;
 
         var body = request.Text ?? "";
-        World.Log.Line(body);
+        // The whole answer when it is short; a long one (up to the web client's cap) would push the log's older lines out.
+        World.Log.Line(body.Length <= LoggedAnswerLength ? body : string.Create(CultureInfo.InvariantCulture, $"{body[..LoggedAnswerLength]}… ({body.Length} characters)"));
         var roster = Roster();
-        foreach (var piece in body.Split(' '))
+        var unknown = new UnknownCats();
+        var at = 0;
+        var read = 0;
+        while (NextPiece(body, ref at) is { } piece)
         {
-            if (piece.Length == 0) continue;
-            if (!short.TryParse(piece, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
+            if (!short.TryParse(body.AsSpan(piece.Start, piece.Length), NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
                     CultureInfo.InvariantCulture, out var c))
             {
                 // Whatever came before stays added; the rest of a garbled reply is not trusted.
-                World.Log.Line($"CatServer: '{piece}' is not a cat index; load stopped there");
+                unknown.Log(World.Log);
+                World.Log.Line($"CatServer: '{Shortened(body.Substring(piece.Start, piece.Length))}' is not a cat index; load stopped there");
                 yield break;
             }
             // A number that names no template must never reach the collection: the game could not draw it.
-            if (roster == null || c < 0 || c >= roster.listCats.Count)
+            if (roster == null || c < 0 || c >= roster.listCats.Count) unknown.Add(c);
+            else
             {
-                World.Log.Line($"CatServer: no cat {c} in the roster; skipped");
-                continue;
+                if (Owned(c)) flag = true;
+                if (!flag)
+                {
+                    AddGato(c);
+                    LoadAdded++;
+                }
+                flag = false;
             }
-            if (Owned(c)) flag = true;
-            if (!flag)
-            {
-                AddGato(c);
-                LoadAdded++;
-            }
-            flag = false;
+            // A long answer is worked through over several frames, so no frame stalls on it.
+            if (++read % PiecesPerFrame == 0) yield return null;
         }
+        unknown.Log(World.Log);
         blocke2 = true;
+    }
+
+    /// <summary>Pieces of a load's answer worked through in one frame.</summary>
+    public const int PiecesPerFrame = 1000;
+
+    /// <summary>Characters of a load's answer written to the log.</summary>
+    private const int LoggedAnswerLength = 200;
+
+    /// <summary>The next non-empty piece of <paramref name="body"/> between single spaces, from <paramref name="at"/> on.</summary>
+    private static Piece? NextPiece(string body, ref int at)
+    {
+        while (at < body.Length)
+        {
+            var end = body.IndexOf(' ', at);
+            if (end < 0) end = body.Length;
+            var start = at;
+            at = end + 1;
+            if (end > start) return new Piece(start, end - start);
+        }
+        return null;
+    }
+
+    private readonly record struct Piece(int Start, int Length);
+
+    private static string Shortened(string piece) => piece.Length <= 40 ? piece : piece[..40] + "…";
+
+    /// <summary>The numbers of an answer that name no cat: counted as they come, said in one line at the end.</summary>
+    private sealed class UnknownCats
+    {
+        private readonly List<int> _first = new();
+        private int _count;
+
+        public void Add(int c)
+        {
+            _count++;
+            if (_first.Count < 5 && !_first.Contains(c)) _first.Add(c);
+        }
+
+        public void Log(ILog log)
+        {
+            if (_count == 0) return;
+            var listed = string.Join(", ", _first) + (_count > _first.Count ? ", …" : "");
+            log.Line(string.Create(CultureInfo.InvariantCulture, $"CatServer: {_count} numbers name no cat in the roster ({listed}); skipped"));
+            _count = 0;
+        }
     }
 
     /// <summary>The player key: the MD5 of the UTF-8 bytes, as 32 lowercase hex digits.</summary>

@@ -31,13 +31,11 @@ public sealed class Cats : Component
 
     /// <summary>
     /// Writes the starting collection when none was ever stored, then appends the stored cats in key order
-    /// (a count that names missing rows is repaired, see <see cref="StoredCollection.Read"/>).
+    /// (a count that disagrees with the stored rows is repaired, never the rows, see <see cref="StoredCollection.Load"/>).
     /// </summary>
     public void LoadCats()
     {
-        var prefs = World.Prefs;
-        if (!prefs.HasKey(PrefKeys.CountCats)) StoredCollection.WriteAll(prefs, StartingCats);
-        myCats.AddRange(StoredCollection.Read(prefs, World.Log, StartingCats));
+        myCats.AddRange(StoredCollection.Load(World.Prefs, World.Log, StartingCats));
 
         // A stored index with no template (a collection from a later version, a damaged store) stays stored, untouched,
         // but is never drawn; one line says which.

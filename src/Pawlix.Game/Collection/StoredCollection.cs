@@ -4,8 +4,8 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// The owned cats as the store keeps them: "countCats" and the rows "MyCats0", "MyCats1", … Reading goes by the
-/// rows that exist, never by a loop up to the stored count, so a damaged count can neither hang the game nor
-/// invent cats; a count that disagrees with its rows is repaired in one commit.
+/// rows that exist, never by a loop up to the stored count, so a damaged count can neither hang the game, invent
+/// cats nor hide any; a count that disagrees with its rows is repaired in one commit.
 /// </summary>
 public static class StoredCollection
 {
@@ -25,31 +25,43 @@ public static class StoredCollection
     }
 
     /// <summary>
-    /// The stored cats in key order. Rows the count names but the store lacks are skipped, and then the count and
-    /// rows are written again without the gaps (one log line), so every later reader of the store agrees with
-    /// the list. A count with no row at all is a first start that was cut short: the starting collection is written.
+    /// The stored cats in key order, every "MyCats" row counted whatever the count says: the rows are what the player
+    /// caught, and a damaged count must not hide any of them. When the count and the rows disagree (a count missing,
+    /// behind or ahead of its rows, rows with gaps between them), the rows are kept and the count and rows are written
+    /// again from 0 without gaps, in one commit, with one log line. The starting collection is written only when no
+    /// row exists at all: a first start (no count either, said nothing) or one cut short (a count and no row).
     /// </summary>
-    public static List<int> Read(IPreferenceStore prefs, ILog log, IReadOnlyList<int> startingCats)
+    public static List<int> Load(IPreferenceStore prefs, ILog log, IReadOnlyList<int> startingCats)
     {
+        var hasCount = prefs.HasKey(PrefKeys.CountCats);
         var n = prefs.GetInt(PrefKeys.CountCats);
         var positions = new List<int>();
         foreach (var key in prefs.Keys)
-            if (PrefKeys.IsMyCats(key, out var k) && k < n) positions.Add(k);
+            if (PrefKeys.IsMyCats(key, out var k)) positions.Add(k);
         positions.Sort();
 
         var cats = new List<int>(positions.Count);
         foreach (var k in positions) cats.Add(prefs.GetInt(PrefKeys.MyCats(k)));
-        if (cats.Count == n && n > 0) return cats;
+        var gaps = positions.Count > 0 && positions[^1] != positions.Count - 1;
+        if (hasCount && cats.Count == n && !gaps && n > 0) return cats;
 
         if (cats.Count == 0)
         {
-            log.Line($"Cats: \"countCats\" was {n} but no owned cat was stored; wrote the starting collection");
+            if (hasCount) log.Line($"Cats: \"countCats\" was {n} but no owned cat was stored; wrote the starting collection");
             WriteAll(prefs, startingCats);
             return new List<int>(startingCats);
         }
 
-        log.Line($"Cats: \"countCats\" was {n} but only {cats.Count} owned cats were stored; kept those and wrote the collection again without the gaps");
-        WriteAll(prefs, cats);
+        var was = !hasCount ? "missing but" : cats.Count < n ? $"{n} but only" : $"{n} but";
+        log.Line(gaps
+            ? $"Cats: \"countCats\" was {was} {cats.Count} owned cats were stored; kept those and wrote the collection again without the gaps"
+            : $"Cats: \"countCats\" was {was} {cats.Count} owned cats were stored; kept those and wrote the count again");
+        var batch = new PreferenceBatch().SetInt(PrefKeys.CountCats, cats.Count);
+        for (var k = 0; k < cats.Count; k++) batch.SetInt(PrefKeys.MyCats(k), cats[k]);
+        // Rows moved down into the gaps leave their old places: otherwise the next start would count them twice.
+        foreach (var k in positions)
+            if (k >= cats.Count) batch.Remove(PrefKeys.MyCats(k));
+        prefs.Commit(batch);
         return cats;
     }
 }

@@ -22,6 +22,7 @@ public sealed class TowerBehaviour : Component
     public float speed;
 
     private Rigidbody2D? _body;
+    private bool _fast;
 
     protected override void Start()
     {
@@ -53,12 +54,15 @@ public sealed class TowerBehaviour : Component
             move.X = moveX;
             var v = _body.Velocity;
             _body.AddForce(move);
-            if (!(v.X > -0.5f && v.X < 0.5f))
+            var fast = !(v.X > -0.5f && v.X < 0.5f);
+            if (fast)
             {
                 // Brakes against the motion if the next step still finds the tower in the middle.
                 moveX = -v.X;
-                World.Log.Line(string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00})"));
+                // Said when the tower turns fast, not at every step it stays so: a swaying hour would flood the log.
+                if (!_fast) World.Log.Line(string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00})"));
             }
+            _fast = fast;
         }
         else if (gc.life <= 0)
         {

@@ -41,6 +41,48 @@ public sealed class AssetFaultTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData(3, true)]    // 1 + 10 + 100 + 1000 objects: a big scene, still one the game can hold
+    [InlineData(6, false)]   // seven small files that fan out to over a million objects
+    public void TemplatesThatFanOut_PastTheObjectLimit_FailTheLoadBeforeAnythingIsBuilt(int depth, bool loads)
+    {
+        var assets = AssetLibrary.ForTests(null, typeof(AssetFaultTests).Assembly);
+        assets.AddTemplateText("t0", """{ "name": "leaf" }""");
+        for (var k = 1; k <= depth; k++)
+        {
+            var children = string.Join(", ", Enumerable.Range(0, 10).Select(i => $$"""{ "name": "c{{i}}", "template": "t{{k - 1}}" }"""));
+            assets.AddTemplateText($"t{k}", $$"""{ "name": "level{{k}}", "children": [ {{children}} ] }""");
+        }
+        assets.AddSceneText("Main", $$"""{ "objects": [ { "name": "Root", "template": "t{{depth}}" }, { "name": "Other" } ] }""");
+        var world = TestWorld.Create(new MemoryLog(), assets);
+
+        if (loads)
+        {
+            world.Scenes.LoadNow("Main");
+            Assert.NotNull(world.Find("Root"));
+            return;
+        }
+        var e = Assert.Throws<SceneDataException>(() => world.Scenes.LoadNow("Main"));
+        Assert.StartsWith("scenes/Main.json: object 'Root': ", e.Message);
+        // The first template of the chain to pass the limit (11,111 objects in t4; t5 makes ten of those) is named.
+        Assert.EndsWith($"templates/t5.json: it makes more than the {SceneReader.MaxObjects} objects a template may make (its templates' objects included)", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Null(world.Find("Other"));
+    }
+
+    [Fact]
+    public void ASceneOfManySmallCopies_PastTheObjectLimit_FailsTheLoadNamingTheScene()
+    {
+        var assets = AssetLibrary.ForTests(null, typeof(AssetFaultTests).Assembly);
+        var children = string.Join(", ", Enumerable.Range(0, 100).Select(i => $$"""{ "name": "c{{i}}" }"""));
+        assets.AddTemplateText("hundred", $$"""{ "name": "hundred", "children": [ {{children}} ] }""");
+        var copies = string.Join(", ", Enumerable.Range(0, 300).Select(i => $$"""{ "name": "h{{i}}", "template": "hundred" }"""));
+        assets.AddSceneText("Main", $$"""{ "objects": [ {{copies}} ] }""");
+
+        var e = Assert.Throws<SceneDataException>(() => assets.LoadScene("Main"));
+        Assert.Equal($"scenes/Main.json: it makes more than the {SceneReader.MaxObjects} objects a scene may make (its templates' objects included)", e.Message);
+    }
+
     [Fact]
     public void ATemplateThatNamesItselfAsAFieldIsNoLoop_AndCopiesFine()
     {

@@ -26,7 +26,7 @@ public sealed class SaveNoticeTests : IDisposable
         host.RunFrames(2);
         Assert.Empty(world.Notices.Current);
 
-        StoreFiles.ExecuteBeside(Path.Combine(data, "prefs.db"),
+        ((SqlitePreferenceStore)world.Prefs).ExecuteInside(
             "CREATE TRIGGER refuse BEFORE UPDATE ON prefs BEGIN SELECT RAISE(FAIL, 'database or disk is full'); END");
         world.Prefs.SetInt("Money", 20);
         world.Prefs.SetInt("Money", 30);

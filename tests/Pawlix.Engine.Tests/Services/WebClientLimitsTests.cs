@@ -35,6 +35,40 @@ public sealed class WebClientLimitsTests
     }
 
     [Fact]
+    public async Task AnAnswerThatDrips_RunsOutOfTheTimeLimit_BodyIncluded()
+    {
+        using var server = new LocalServer();
+        var queue = new FrameLoopQueue();
+        using var client = new HttpWebClient(queue, timeout: TimeSpan.FromSeconds(1));
+
+        // Headers at once, then a byte every 200 ms for ever: each read is quick, the whole never ends.
+        var request = client.Get(server.Url + "drip");
+        await WaitUntil(() => !queue.IsEmpty);
+        queue.Drain();
+
+        Assert.True(request.IsDone);
+        Assert.Contains("Timeout", request.Error);
+        Assert.Equal("", request.Text);
+    }
+
+    [Theory]
+    [InlineData("/latin1", "año 1")]
+    [InlineData("/utf8", "año 2")]
+    public async Task TheAnswersCharacterSetIsHonoured(string path, string text)
+    {
+        using var server = new LocalServer();
+        var queue = new FrameLoopQueue();
+        using var client = new HttpWebClient(queue);
+
+        var request = client.Get(server.Url + path.TrimStart('/'));
+        await WaitUntil(() => !queue.IsEmpty);
+        queue.Drain();
+
+        Assert.Null(request.Error);
+        Assert.Equal(text, request.Text);
+    }
+
+    [Fact]
     public void TheDefaultCapIsSmall() => Assert.InRange(HttpWebClient.DefaultMaxAnswerBytes, 64 * 1024, 4 * 1024 * 1024);
 
     [Fact]
@@ -86,7 +120,10 @@ public sealed class WebClientLimitsTests
         }
     }
 
-    /// <summary>/big and /big-unsized pour out 64 MB (with and without a length), /small 1000 bytes, /slow never answers.</summary>
+    /// <summary>
+    /// /big and /big-unsized pour out 64 MB (with and without a length), /small 1000 bytes, /slow never answers,
+    /// /drip sends its headers and then a byte now and then, /latin1 and /utf8 a short text in those encodings.
+    /// </summary>
     private sealed class LocalServer : IDisposable
     {
         private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
@@ -142,6 +179,22 @@ public sealed class WebClientLimitsTests
                             await stream.WriteAsync(chunk);
                             Interlocked.Add(ref _sent, chunk.Length);
                         }
+                        break;
+                    case "/drip":
+                        await Write(stream, "HTTP/1.1 200 OK\r\nContent-Length: 100000\r\nConnection: close\r\n\r\n");
+                        for (var i = 0; i < 100000; i++)
+                        {
+                            await Write(stream, "9");
+                            await Task.Delay(200);
+                        }
+                        break;
+                    case "/latin1":
+                        await Write(stream, "HTTP/1.1 200 OK\r\nContent-Type: text/plain; charset=iso-8859-1\r\nContent-Length: 5\r\nConnection: close\r\n\r\n");
+                        await stream.WriteAsync(new byte[] { (byte)'a', 0xF1, (byte)'o', (byte)' ', (byte)'1' });
+                        break;
+                    case "/utf8":
+                        await Write(stream, "HTTP/1.1 200 OK\r\nContent-Length: 6\r\nConnection: close\r\n\r\n");
+                        await stream.WriteAsync("año 2"u8.ToArray());
                         break;
                     case "/slow":
                         SlowWaiting = true;

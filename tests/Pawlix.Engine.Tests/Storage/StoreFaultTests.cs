@@ -71,7 +71,7 @@ public sealed class StoreFaultTests : IDisposable
             store.SavingStopped += stopped.Add;
             store.SetInt("Money", 4000);
             // From here on the file refuses every write, as a full or failing disk does.
-            StoreFiles.ExecuteBeside(DatabasePath, "CREATE TRIGGER refuse BEFORE UPDATE ON prefs BEGIN SELECT RAISE(FAIL, 'database or disk is full'); END;" +
+            store.ExecuteInside("CREATE TRIGGER refuse BEFORE UPDATE ON prefs BEGIN SELECT RAISE(FAIL, 'database or disk is full'); END;" +
                                              "CREATE TRIGGER refuse_new BEFORE INSERT ON prefs BEGIN SELECT RAISE(FAIL, 'database or disk is full'); END");
 
             store.SetInt("Money", 4100);
@@ -106,7 +106,7 @@ public sealed class StoreFaultTests : IDisposable
         using (var store = new SqlitePreferenceStore(DatabasePath, log))
         {
             store.SetInt("countCats", 5);
-            StoreFiles.ExecuteBeside(DatabasePath, "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN new.key = 'MyCats6' BEGIN SELECT RAISE(FAIL, 'disk I/O error'); END");
+            store.ExecuteInside("CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN new.key = 'MyCats6' BEGIN SELECT RAISE(FAIL, 'disk I/O error'); END");
             store.Commit(new PreferenceBatch().SetInt("MyCats5", 7).SetInt("MyCats6", 8).SetInt("countCats", 7));
         }
 
@@ -149,6 +149,25 @@ public sealed class StoreFaultTests : IDisposable
         }
 
         using (DataFolderLock.Acquire(lockPath)) { }
+    }
+
+    [Fact]
+    public void TheOpenStoreHoldsItsFile_SoASecondStoreOnItIsRefused_WhateverHappensToSideFiles()
+    {
+        using (var first = new SqlitePreferenceStore(DatabasePath, NullLog.Instance))
+        {
+            first.SetInt("Money", 70);
+
+            var e = Assert.Throws<PreferenceStoreException>(() => new SqlitePreferenceStore(DatabasePath, NullLog.Instance));
+            Assert.Equal($"cannot use the saved game {DatabasePath}: another copy of the game, or another program, has it open", e.Message);
+
+            first.SetInt("Money", 80);
+            Assert.Null(first.SaveProblem);
+        }
+
+        Assert.Empty(StoreFiles.SetAside(DatabasePath));
+        using var next = new SqlitePreferenceStore(DatabasePath, NullLog.Instance);
+        Assert.Equal(80, next.GetInt("Money"));
     }
 
     /// <summary>Read-only even for root, who ignores permission bits: the immutable attribute where the system has it.</summary>

@@ -17,15 +17,12 @@ internal static class StoreFiles
     }
 
     /// <summary>Runs SQL on the file through a plain connection, leaving it in rollback-journal mode (one file, no WAL).</summary>
-    public static void Execute(string databasePath, string sql) => ExecuteBeside(databasePath, "PRAGMA journal_mode = DELETE; " + sql);
-
-    /// <summary>Runs SQL on the file through a second connection, as another program would while the store has it open.</summary>
-    public static void ExecuteBeside(string databasePath, string sql)
+    public static void Execute(string databasePath, string sql)
     {
         using var connection = new SqliteConnection($"Data Source={databasePath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = sql;
+        command.CommandText = "PRAGMA journal_mode = DELETE; " + sql;
         command.ExecuteNonQuery();
     }
 

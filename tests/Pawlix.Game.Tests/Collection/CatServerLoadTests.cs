@@ -46,8 +46,33 @@ public class CatServerLoadTests
         Assert.Contains("7 12 -2", w.Log.Lines);
         Assert.Contains("Añadir Gato 7", w.Log.Lines);
         Assert.DoesNotContain("Añadir Gato 12", w.Log.Lines);
-        Assert.True(w.Log.Contains("no cat 12 in the roster"));
-        Assert.True(w.Log.Contains("no cat -2 in the roster"));
+        Assert.Contains("CatServer: 2 numbers name no cat in the roster (12, -2); skipped", w.Log.Lines);
+    }
+
+    [Fact]
+    public void AFloodOfUnknownNumbers_IsOneLine_AndIsWorkedThroughOverSeveralFrames()
+    {
+        var w = new CatServerWorld().SignedIn();
+        // A megabyte of numbers that look like cats but name none, with one real cat near the end.
+        var pieces = Enumerable.Repeat("99", 349_000).Append("7").Append("99");
+        var body = string.Join(' ', pieces);
+        w.Server.StartRoutine(w.Server.loadCats());
+        w.Frame();
+        w.Web.Answer(null, body);
+        var frames = 0;
+        while (!w.Server.blocke2 && frames < 10_000)
+        {
+            w.Frame();
+            frames++;
+        }
+
+        Assert.True(w.Server.blocke2);
+        // No frame works through more than its share of the answer.
+        Assert.InRange(frames, 349_002 / CatServer.PiecesPerFrame, 349_002 / CatServer.PiecesPerFrame + 3);
+        Assert.Equal([0, 1, 3, 4, 5, 7], w.StoredCats());
+        Assert.InRange(w.Log.Lines.Count, 1, 5);
+        Assert.Single(w.Log.Lines, l => l == "CatServer: 349001 numbers name no cat in the roster (99, …); skipped");
+        Assert.All(w.Log.Lines, l => Assert.True(l.Length < 300, l));
     }
 
     [Fact]

@@ -70,13 +70,86 @@ public class CatsLoadingTests
         int[] stored = [6, 7, 2, 3, 1, 0, 5];
         for (var k = 0; k < stored.Length; k++) prefs.SetInt(PrefKeys.MyCats(k), stored[k]);
         prefs.SetInt("MyCats07", 4);   // not a key the game writes: never read as row 7
-        prefs.SetInt(PrefKeys.MyCats(9), 4);   // beyond the count: not owned
 
         var w = new RosterWorld(prefs).Started();
 
         Assert.Equal(stored, w.Roster.myCats);
         Assert.Equal(7, prefs.GetInt(PrefKeys.CountCats));
         Assert.Empty(((MemoryLog)w.World.Log).Lines);
+    }
+
+    [Theory]
+    [InlineData(0, "0 but")]
+    [InlineData(-1, "-1 but")]
+    [InlineData(3, "3 but")]
+    [InlineData(null, "missing but")]
+    public void ACountBehindItsRows_HidesNoCat_AndIsRepairedInOneCommit(int? count, string was)
+    {
+        var prefs = new CountingStore();
+        if (count is { } n) prefs.SetInt(PrefKeys.CountCats, n);
+        var stored = Enumerable.Range(0, 20).Select(k => (k * 3) % 8).ToArray();
+        for (var k = 0; k < stored.Length; k++) prefs.SetInt(PrefKeys.MyCats(k), stored[k]);
+        prefs.Commits = 0;
+
+        var w = new RosterWorld(prefs).Started();
+
+        Assert.Equal(stored, w.Roster.myCats);
+        Assert.Equal(20, prefs.GetInt(PrefKeys.CountCats));
+        for (var k = 0; k < stored.Length; k++) Assert.Equal(stored[k], prefs.GetInt(PrefKeys.MyCats(k)));
+        Assert.Equal(1, prefs.Commits);
+        var line = Assert.Single(((MemoryLog)w.World.Log).Lines);
+        Assert.Equal($"Cats: \"countCats\" was {was} 20 owned cats were stored; kept those and wrote the count again", line);
+
+        // The next cat goes after the twentieth, and the next start agrees with the store and says nothing.
+        w.Roster.AddCat(7);
+        var restarted = new RosterWorld(prefs).Started();
+        Assert.Equal([.. stored, 7], restarted.Roster.myCats);
+        Assert.Empty(((MemoryLog)restarted.World.Log).Lines);
+    }
+
+    [Fact]
+    public void RowsPastTheCountAndAcrossGaps_AreKept_AndMovedDownWithoutLeavingCopies()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"pawlix-cats-{Guid.NewGuid():N}.db");
+        using (var prefs = new SqlitePreferenceStore(path, NullLog.Instance))
+        {
+            prefs.SetInt(PrefKeys.CountCats, 2);
+            prefs.SetInt(PrefKeys.MyCats(0), 6);
+            prefs.SetInt(PrefKeys.MyCats(1), 7);
+            prefs.SetInt(PrefKeys.MyCats(4), 3);
+            prefs.SetInt(PrefKeys.MyCats(9), 1);
+            var w = new RosterWorld(prefs).Started();
+            Assert.Equal([6, 7, 3, 1], w.Roster.myCats);
+            Assert.Equal("Cats: \"countCats\" was 2 but 4 owned cats were stored; kept those and wrote the collection again without the gaps",
+                Assert.Single(((MemoryLog)w.World.Log).Lines));
+        }
+
+        using var reopened = new SqlitePreferenceStore(path, NullLog.Instance);
+        Assert.Equal(4, reopened.GetInt(PrefKeys.CountCats));
+        Assert.Equal(["MyCats0", "MyCats1", "MyCats2", "MyCats3"], reopened.Keys.Where(k => k.StartsWith("MyCats", StringComparison.Ordinal)).Order());
+        Assert.Equal([6, 7, 3, 1], Enumerable.Range(0, 4).Select(k => reopened.GetInt(PrefKeys.MyCats(k))));
+        var again = new RosterWorld(reopened).Started();
+        Assert.Equal([6, 7, 3, 1], again.Roster.myCats);
+        Assert.Empty(((MemoryLog)again.World.Log).Lines);
+        reopened.Dispose();
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(file);
+    }
+
+    /// <summary>A store in memory that counts its commits (each single write is one too).</summary>
+    private sealed class CountingStore : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore _inner = new();
+        public int Commits { get; set; }
+        public void Commit(PreferenceBatch batch) { Commits++; _inner.Commit(batch); }
+        public IReadOnlyCollection<string> Keys => _inner.Keys;
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) { Commits++; _inner.SetInt(key, value); }
+        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) { Commits++; _inner.SetFloat(key, value); }
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) { Commits++; _inner.SetString(key, value); }
+        public void DeleteAll() => _inner.DeleteAll();
     }
 
     [Fact]

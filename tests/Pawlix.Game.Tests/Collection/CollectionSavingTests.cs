@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Microsoft.Data.Sqlite;
 using Pawlix.Engine;
 using Pawlix.PrefsWriter;
 
@@ -63,7 +62,7 @@ public sealed class CollectionSavingTests : IDisposable
         using (var store = new SqlitePreferenceStore(DatabasePath, log))
         {
             var w = new RosterWorld(store).Started();
-            Refuse("MyCats5");
+            Refuse(store, "MyCats5");
 
             w.Roster.AddCat(7);
 
@@ -76,15 +75,10 @@ public sealed class CollectionSavingTests : IDisposable
         Assert.Single(log.Lines);
     }
 
-    // Another connection plants a trigger that fails the insert of one key, as a disk that fills up right then would.
-    private void Refuse(string key)
-    {
-        using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = $"CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN new.key = '{key}' BEGIN SELECT RAISE(FAIL, 'database or disk is full'); END";
-        command.ExecuteNonQuery();
-    }
+    // A trigger that fails the insert of one key, as a disk that fills up right then would. Planted through the
+    // store's own connection: while the game has its file open, no other connection can reach it.
+    private static void Refuse(SqlitePreferenceStore store, string key) =>
+        store.ExecuteInside($"CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN new.key = '{key}' BEGIN SELECT RAISE(FAIL, 'database or disk is full'); END");
 
     private static Process StartPrefsWriter(params string[] args)
     {

@@ -69,6 +69,30 @@ public class TowerAndCameraTests
     }
 
     [Fact]
+    public void AFastTowerIsLoggedOnceEachTimeItTurnsFast_NotAtEveryStep()
+    {
+        var (world, gc, _, tower, log) = Still();
+        gc.towerSize = 20;
+        Step(world);
+        var turnedFast = 0;
+        var wasFast = false;
+        for (var i = 0; i < 200; i++)
+        {
+            // Fast for ten steps, then slow for ten, over and over.
+            var fast = i / 10 % 2 == 0;
+            tower.Position = new Vector2(0.3f, 0);
+            tower.Velocity = new Vector2(fast ? 0.8f : 0.1f, 0);
+            if (fast && !wasFast) turnedFast++;
+            wasFast = fast;
+            Step(world);
+        }
+
+        Assert.Equal(10, turnedFast);
+        Assert.Equal(turnedFast, log.Lines.Count(l => l.StartsWith('(')));
+        Assert.Single(log.Lines, l => l == "empezo");
+    }
+
+    [Fact]
     public void WhenTheLastLifeIsGoneTheTowerIsHeldStill()
     {
         var (world, gc, _, tower, _) = Still();

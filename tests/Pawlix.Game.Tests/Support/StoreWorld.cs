@@ -22,7 +22,7 @@ internal sealed class StoreWorld : IDisposable
 
     private readonly GameHost _host;
 
-    public StoreWorld(Action<IPreferenceStore>? prefill = null, bool open = true)
+    public StoreWorld(Action<IPreferenceStore>? prefill = null, bool open = true, int seed = 3)
     {
         Prefs.SetInt(PrefKeys.Idiom, 0);
         Prefs.SetInt(PrefKeys.Tutorial, 0);
@@ -30,7 +30,7 @@ internal sealed class StoreWorld : IDisposable
         var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         assets.AddSceneText("Lobby", Lobby);
         if (!assets.SceneExists(SceneNames.Basurero)) assets.AddSceneText(SceneNames.Basurero, CatchingStandIn);
-        _host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = 3 }, "Lobby");
+        _host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = seed }, "Lobby");
         World.Screen.SetSize(540, 960);
         Frames(20);
         if (open) Open(SceneNames.Store);

@@ -33,7 +33,7 @@ public sealed class WebClientTests
         var queue = new FrameLoopQueue();
         using var client = new HttpWebClient(queue);
 
-        foreach (var (path, error, text, refused) in new[] { ("hello", null, "hello", (int?)null), ("missing", "HTTP/1.1 404 Not Found", "", 404) })
+        foreach (var (path, error, text, refused) in new[] { ("hello", (string?)null, "hello", (int?)null), ("missing", "HTTP/1.1 404 Not Found", "", (int?)404) })
         {
             var request = client.Get(server.Url + path);
             var completedOn = -1;

@@ -53,6 +53,25 @@ public class CatchTests
     }
 
     [Fact]
+    public void ANewPlayersBronzeNetGivesEachOfItsNineMissingCatsAlike()
+    {
+        // Starting collection 0, 1, 3, 4, 5: the bronze list's missing cats are 2 and 6 to 13.
+        var counts = new Dictionary<int, int>();
+        const int Draws = 360;
+        for (var seed = 1; seed <= Draws; seed++)
+        {
+            using var w = new CatchWorld(tempNet: 2, seed: seed);
+            Assert.NotNull(w.Manager.GetNewCat());
+            var cat = w.Prefs.GetInt(PrefKeys.MyCats(5));
+            counts[cat] = counts.GetValueOrDefault(cat) + 1;
+            Assert.Equal(0, w.Prefs.GetInt(PrefKeys.TempNet));
+            Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Net(2)));
+        }
+        Assert.Equal([2, 6, 7, 8, 9, 10, 11, 12, 13], counts.Keys.Order());
+        Assert.All(counts.Values, n => Assert.InRange(n, 20, 62));   // 40 each expected
+    }
+
+    [Fact]
     public void ReopeningTheSceneAfterACatchShowsNoNet_ButTheHintToVisitTheStore()
     {
         using var w = new CatchWorld(tempNet: 2, prefill: p => { OwnsAllBut(13)(p); p.SetInt(PrefKeys.Idiom, 0); });

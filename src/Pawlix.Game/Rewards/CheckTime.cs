@@ -146,17 +146,19 @@ public sealed class CheckTime : Component
     /// <summary>Counts <paramref name="newDate"/> as the next day of the streak.</summary>
     public void AddDay(DateTime newDate)
     {
+        // The date and the streak day together: a game stopped between them would skip or repeat a day.
         var prefs = World.Prefs;
-        prefs.SetString(PrefKeys.PlayDate, StoredDate.Write(newDate));
-        prefs.SetInt(PrefKeys.ConsecutiveDays, prefs.GetInt(PrefKeys.ConsecutiveDays) + 1);
+        prefs.Commit(new PreferenceBatch()
+            .SetString(PrefKeys.PlayDate, StoredDate.Write(newDate))
+            .SetInt(PrefKeys.ConsecutiveDays, prefs.GetInt(PrefKeys.ConsecutiveDays) + 1));
     }
 
     /// <summary>Starts the streak again today, at day 1.</summary>
     public void Reset()
     {
-        var prefs = World.Prefs;
-        prefs.SetString(PrefKeys.PlayDate, StoredDate.Write(World.Clock.Now));
-        prefs.SetInt(PrefKeys.ConsecutiveDays, 1);
+        World.Prefs.Commit(new PreferenceBatch()
+            .SetString(PrefKeys.PlayDate, StoredDate.Write(World.Clock.Now))
+            .SetInt(PrefKeys.ConsecutiveDays, 1));
     }
 
     private int CoinsOf(int day) => day >= 1 && day <= daysRewards.Length ? daysRewards[day - 1] : 0;

@@ -14,21 +14,14 @@ public static class StopPoints
 {
     private const float Frame = 1f / 60;
 
-    private const string Lobby = """
-        { "objects": [
-          { "name": "TotalCats", "template": "TotalCats" },
-          { "name": "Traductor", "template": "Traductor" },
-          { "name": "Main Camera", "components": [ { "type": "Camera" } ] } ] }
-        """;
-
     public static int Run(string act, string path, int stopAt)
     {
         var store = new SqlitePreferenceStore(path, NullLog.Instance);
         foreach (var (key, value) in Prepared(act)) store.SetInt(key, value);
 
         var assets = new AssetLibrary(SourceTree.Assets, [GameAssembly.Assembly]);
-        assets.AddSceneText("Lobby", Lobby);
-        using var host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = store, Seed = 5 }, act == "bank" ? SceneNames.Game : "Lobby");
+        assets.AddSceneText(LobbyScene.Name, LobbyScene.Text);
+        using var host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = store, Seed = 5 }, act == "bank" ? SceneNames.Game : LobbyScene.Name);
         var world = host.World;
         world.Screen.SetSize(585, 1040);
         world.Frames(10, Frame);

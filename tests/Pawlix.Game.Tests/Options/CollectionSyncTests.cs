@@ -113,11 +113,14 @@ public class CollectionSyncTests
     }
 
     [Theory]
-    [InlineData(0, "Sin conexión")]
-    [InlineData(1, "No connection")]
-    public void AServerThatCannotBeReachedSaysNoConnection(int idiom, string text)
+    [InlineData(0, "Connection refused", "Sin conexión")]
+    [InlineData(1, "Connection refused", "No connection")]
+    [InlineData(0, "HTTP/1.1 400 Bad Request", "El servidor lo rechazó")]
+    [InlineData(1, "HTTP/1.1 429 Too Many Requests", "Refused by the server")]
+    [InlineData(1, "HTTP/2 500 Internal Server Error", "Refused by the server")]
+    public void AServerThatCannotBeReachedSaysNoConnection_OneThatRefusesSaysRefused(int idiom, string error, string text)
     {
-        using var menu = new Menu(_ => ("Connection refused", ""), idiom);
+        using var menu = new Menu(_ => (error, ""), idiom);
         menu.SignIn();
         menu.Press("Save");
         Assert.Equal(text, menu.Message);
@@ -141,22 +144,6 @@ public class CollectionSyncTests
 
         Assert.Equal(5, menu.Urls.Count);
         Assert.Equal("Collection saved", menu.Message);
-    }
-
-    [Theory]
-    [InlineData(0, "HTTP/1.1 400 Bad Request", "El servidor lo rechazó")]
-    [InlineData(1, "HTTP/1.1 429 Too Many Requests", "Refused by the server")]
-    [InlineData(1, "HTTP/2 500 Internal Server Error", "Refused by the server")]
-    public void AServerThatAnswersWithARefusalSaysRefused_NotNoConnection(int idiom, string error, string text)
-    {
-        using var menu = new Menu(_ => (error, ""), idiom);
-        menu.SignIn();
-        menu.Press("Save");
-        Assert.Equal(text, menu.Message);
-
-        menu.Press("Load");
-        Assert.Equal(text, menu.Message);
-        Assert.Equal(5, menu.Prefs.GetInt(PrefKeys.CountCats));
     }
 
     [Fact]

@@ -10,13 +10,6 @@ internal sealed class StoreWorld : IDisposable
 {
     public const float Frame = 1f / 60;
 
-    private const string Lobby = """
-        { "objects": [
-          { "name": "TotalCats", "template": "TotalCats" },
-          { "name": "Traductor", "template": "Traductor" },
-          { "name": "Main Camera", "components": [ { "type": "Camera" } ] } ] }
-        """;
-
     // Stands in for the catching scene only while that scene is not in the assets.
     private const string CatchingStandIn = """{ "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera" } ] } ] }""";
 
@@ -28,9 +21,9 @@ internal sealed class StoreWorld : IDisposable
         Prefs.SetInt(PrefKeys.Tutorial, 0);
         prefill?.Invoke(Prefs);
         var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
-        assets.AddSceneText("Lobby", Lobby);
+        assets.AddSceneText(LobbyScene.Name, LobbyScene.Text);
         if (!assets.SceneExists(SceneNames.Basurero)) assets.AddSceneText(SceneNames.Basurero, CatchingStandIn);
-        _host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = seed }, "Lobby");
+        _host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = seed }, LobbyScene.Name);
         World.Screen.SetSize(540, 960);
         Frames(20);
         if (open) Open(SceneNames.Store);

@@ -56,32 +56,32 @@ public sealed class KilledActsTests : IDisposable
         switch (act)
         {
             case "buy-net":
-            {
-                var bought = (s.GetInt(PrefKeys.Money), s.GetInt(PrefKeys.Net(2)), s.GetInt(PrefKeys.TempNet));
-                Assert.True(bought == (2000, 0, 0) && !done || bought == (500, 1, 2), $"money, stock, net in use: {bought}");
-                break;
-            }
+                {
+                    var bought = (s.GetInt(PrefKeys.Money), s.GetInt(PrefKeys.Net(2)), s.GetInt(PrefKeys.TempNet));
+                    Assert.True(bought == (2000, 0, 0) && !done || bought == (500, 1, 2), $"money, stock, net in use: {bought}");
+                    break;
+                }
             case "buy-boost":
-            {
-                var bought = (s.GetInt(PrefKeys.Money), s.GetInt(PrefKeys.ExtraLife4));
-                Assert.True(bought == (2000, 0) && !done || bought == (1400, 5), $"money, boost runs: {bought}");
-                break;
-            }
+                {
+                    var bought = (s.GetInt(PrefKeys.Money), s.GetInt(PrefKeys.ExtraLife4));
+                    Assert.True(bought == (2000, 0) && !done || bought == (1400, 5), $"money, boost runs: {bought}");
+                    break;
+                }
             case "catch":
-            {
-                var caught = (s.GetInt(PrefKeys.Net(2)), s.GetInt(PrefKeys.TempNet), s.GetInt(PrefKeys.CountCats), s.GetInt(PrefKeys.MyCats(23), -1));
-                Assert.True(caught == (1, 2, 23, -1) && !done || caught == (0, 0, 24, 13), $"stock, net in use, count, new row: {caught}");
-                Assert.True(untouched || caught.Item2 == 0);
-                break;
-            }
+                {
+                    var caught = (s.GetInt(PrefKeys.Net(2)), s.GetInt(PrefKeys.TempNet), s.GetInt(PrefKeys.CountCats), s.GetInt(PrefKeys.MyCats(23), -1));
+                    Assert.True(caught == (1, 2, 23, -1) && !done || caught == (0, 0, 24, 13), $"stock, net in use, count, new row: {caught}");
+                    Assert.True(untouched || caught.Item2 == 0);
+                    break;
+                }
             default:
-            {
-                var banked = s.GetInt(PrefKeys.Money) - before[PrefKeys.Money];
-                Assert.Equal(banked, s.GetInt(PrefKeys.TotalMoney) - before[PrefKeys.TotalMoney]);
-                Assert.InRange(banked, 0, StopPoints.BankedCoins);
-                if (done) Assert.Equal(StopPoints.BankedCoins, banked);
-                break;
-            }
+                {
+                    var banked = s.GetInt(PrefKeys.Money) - before[PrefKeys.Money];
+                    Assert.Equal(banked, s.GetInt(PrefKeys.TotalMoney) - before[PrefKeys.TotalMoney]);
+                    Assert.InRange(banked, 0, StopPoints.BankedCoins);
+                    if (done) Assert.Equal(StopPoints.BankedCoins, banked);
+                    break;
+                }
         }
     }
 }

@@ -12,6 +12,8 @@ namespace Pawlix.PrefsWriter;
 /// and string s{i} = "cat {i}", prints "written", then sleeps until killed.</item>
 /// <item><c>Pawlix.PrefsWriter first-start &lt;database path&gt;</c> runs a roster's first frame on that store
 /// and, as soon as the first row of it has been written, prints "paused" and sleeps until killed.</item>
+/// <item><c>Pawlix.PrefsWriter act &lt;buy-net|buy-boost|catch|bank&gt; &lt;database path&gt; &lt;row&gt;</c> plays one act of the
+/// player on the shipped scenes and stops at that row of it (see <see cref="StopPoints"/>).</item>
 /// </list>
 /// </summary>
 public static class PrefsWriterProgram
@@ -19,6 +21,7 @@ public static class PrefsWriterProgram
     public static int Main(string[] args)
     {
         if (args is ["first-start", var path]) return FirstStart(path);
+        if (args is ["act", var act, var db, var stop] && int.TryParse(stop, out var stopAt)) return StopPoints.Run(act, db, stopAt);
         if (args.Length != 2 || !int.TryParse(args[1], out var count))
         {
             Console.Error.WriteLine("usage: Pawlix.PrefsWriter <database path> <count> | first-start <database path>");

@@ -17,6 +17,21 @@ public sealed class WebRequest : IRoutineWait
     /// <summary>The response body; empty on error.</summary>
     public string Text { get; private set; } = "";
 
+    /// <summary>
+    /// The HTTP status of a server that answered but refused (400, 429, 500...), read from the error as the web
+    /// client words it ("HTTP/1.1 429 Too Many Requests"); null on success and when no server answered at all.
+    /// </summary>
+    public int? RefusedWith
+    {
+        get
+        {
+            if (Error == null || !Error.StartsWith("HTTP/", StringComparison.Ordinal)) return null;
+            var parts = Error.Split(' ', 3);
+            return parts.Length >= 2 && int.TryParse(parts[1], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out var status) ? status : null;
+        }
+    }
+
     bool IRoutineWait.KeepWaiting => !IsDone;
 
     /// <summary>Called on the frame loop once the request has finished.</summary>

@@ -96,13 +96,10 @@ public sealed class MoveRed : Component
         anim?.SetBool("FoundIt", true);
         World.Log.Line("Found IT!!!");
         var netManager = _netManager;
+        // The manager stores the whole catch (the cat, the spent net) in one commit.
         var template = netManager?.GetNewCat();
         if (netManager?.newCatImage != null && template?.GetComponent<SpriteRenderer>()?.Sprite is { } picture)
             netManager.newCatImage.Sprite = picture;
-        var prefs = World.Prefs;
-        var t = prefs.GetInt(PrefKeys.TempNet);
-        prefs.SetInt(PrefKeys.Net(t), prefs.GetInt(PrefKeys.Net(t)) - 1);
-        prefs.SetInt(PrefKeys.TempNet, 0);
         foundCat = true;
     }
 
@@ -132,7 +129,9 @@ public sealed class MoveRed : Component
 
         var label = World.Find("Canvas")?.Transform.Find("Text")?.GameObject.GetComponent<UIText>();
         var traductor = Traductor.Find(World);
-        if (label != null && traductor != null) label.Text = traductor.Traduceme("NuevoGato");
+        // "New Catch!" only for a cat that is new; a repeat says the player has it already.
+        var textKey = netManager is { newCat: true } ? "NuevoGato" : NetManager.RepeatKey;
+        if (label != null && traductor != null) label.Text = traductor.Traduceme(textKey);
 
         if (netManager is { newCat: true })
         {

@@ -5,8 +5,9 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// Which cats each net can yield, on the persistent roster object "TotalCats": the four lists are set in the
-/// scene; the not-yet-owned lists of the bronze, silver and golden nets are worked out once the roster has
-/// loaded the collection, then kept up to date by each catch. The store reads their counts to mark a net sold out.
+/// scene. What a net can still give is worked out from the owned collection each time it is asked for (a draw,
+/// the store's sold-out marks), never kept from earlier: the lists overlap, so a cat caught with one net, or added
+/// by the collection server, changes what the others can give too.
 /// </summary>
 public sealed class NetCats : Component
 {
@@ -19,11 +20,13 @@ public sealed class NetCats : Component
     /// <summary>Cats the golden net (type 4) can yield.</summary>
     public List<int> GoldenNet = new();
 
-    /// <summary>The entries of <see cref="BronzeNet"/> not owned, in the same order.</summary>
+    /// <summary>The entries of <see cref="RedNet"/> not owned, in the same order, as last worked out.</summary>
+    public List<int> FredNet = new();
+    /// <summary>The entries of <see cref="BronzeNet"/> not owned, in the same order, as last worked out.</summary>
     public List<int> FbronzeNet = new();
-    /// <summary>The entries of <see cref="SilverNet"/> not owned, in the same order.</summary>
+    /// <summary>The entries of <see cref="SilverNet"/> not owned, in the same order, as last worked out.</summary>
     public List<int> FsilverNet = new();
-    /// <summary>The entries of <see cref="GoldenNet"/> not owned, in the same order.</summary>
+    /// <summary>The entries of <see cref="GoldenNet"/> not owned, in the same order, as last worked out.</summary>
     public List<int> FgoldenNet = new();
 
     /// <summary>The roster's own list of owned cats (the same list, not a copy).</summary>
@@ -48,8 +51,10 @@ public sealed class NetCats : Component
         CheckCatsInNets();
     }
 
+    /// <summary>Works out every net's not-yet-owned list from the collection as it stands.</summary>
     public void CheckCatsInNets()
     {
+        FredNet = CheckInNet(RedNet);
         FbronzeNet = CheckInNet(BronzeNet);
         FsilverNet = CheckInNet(SilverNet);
         FgoldenNet = CheckInNet(GoldenNet);
@@ -65,17 +70,41 @@ public sealed class NetCats : Component
         return result;
     }
 
-    /// <summary>Removes the first <paramref name="i"/> from the not-yet-owned list of net type <paramref name="Net"/> (2, 3 or 4; others have none).</summary>
-    public void RemoveCatInFNet(int i, int Net) => NotOwnedOf(Net)?.Remove(i);
-
-    /// <summary>The not-yet-owned list of a net type: bronze, silver or golden; null for any other type.</summary>
-    public List<int>? NotOwnedOf(int netType) => netType switch
+    /// <summary>Removes the first <paramref name="i"/> from the kept not-yet-owned list of net type <paramref name="Net"/> (1 to 4; others have none).</summary>
+    public void RemoveCatInFNet(int i, int Net)
     {
-        2 => FbronzeNet,
-        3 => FsilverNet,
-        4 => FgoldenNet,
-        _ => null,
-    };
+        var kept = Net switch { 1 => FredNet, 2 => FbronzeNet, 3 => FsilverNet, 4 => FgoldenNet, _ => null };
+        kept?.Remove(i);
+    }
+
+    /// <summary>
+    /// The cats net type <paramref name="netType"/> can still give, worked out now from the owned collection (and kept
+    /// as that type's not-yet-owned list); null for a type that is no net.
+    /// </summary>
+    public List<int>? NotOwnedOf(int netType)
+    {
+        var contents = ContentsOf(netType);
+        if (contents == null) return null;
+        var fresh = CheckInNet(contents);
+        switch (netType)
+        {
+            case 1: FredNet = fresh; break;
+            case 2: FbronzeNet = fresh; break;
+            case 3: FsilverNet = fresh; break;
+            default: FgoldenNet = fresh; break;
+        }
+        return fresh;
+    }
+
+    /// <summary>Whether net type <paramref name="netType"/> has no cat left to give: every cat of its list is owned (or it lists none).</summary>
+    public bool SoldOut(int netType)
+    {
+        var contents = ContentsOf(netType);
+        if (contents == null) return true;
+        foreach (var cat in contents)
+            if (tempMyCats == null || !tempMyCats.Contains(cat)) return false;
+        return true;
+    }
 
     /// <summary>Every cat a net type can yield; null for a type that is no net.</summary>
     public List<int>? ContentsOf(int netType) => netType switch

@@ -10,6 +10,8 @@ namespace Pawlix.Game;
 public sealed class NetManager : Component
 {
     public const string ObjectName = "_Manager";
+    /// <summary>The announcement's text for a cat the player owned already.</summary>
+    public const string RepeatKey = "YaLoTienes";
     /// <summary>Where every net hangs when the scene opens.</summary>
     public static readonly Vector2 NetStart = new(0, 9);
 
@@ -89,17 +91,19 @@ public sealed class NetManager : Component
     private bool CatchShown => _announcement is { Enabled: true };
 
     /// <summary>
-    /// Draws the cat a catch with the net in use wins, adds it to the collection when it is new, and answers its
-    /// template. Bronze, silver and golden nets draw from their cats not yet owned; the common net from the
-    /// common cats not yet owned, or from all of them once every one is owned. A net whose cats are all owned
-    /// (several held of one kind) shows one of its cats again. Null when no net is in use.
+    /// The catch: draws the cat the net in use wins and stores the whole catch in one commit — the cat (when it is
+    /// new), the net taken from the stock and "temp_Net" cleared — so a game stopped there has all of it or none.
+    /// A net draws from the cats of its kind the player does not own, worked out now; only a net bought before its
+    /// kind sold out finds none missing and shows one of its cats again. Answers the drawn cat's template; null when
+    /// no net is in use (nothing is stored then).
     /// </summary>
     public Template? GetNewCat()
     {
-        var t = World.Prefs.GetInt(PrefKeys.TempNet);
+        var prefs = World.Prefs;
+        var t = prefs.GetInt(PrefKeys.TempNet);
         if (netcats == null || _roster == null || t < 1 || t > 4) return null;
 
-        var pool = t == 1 ? netcats.CheckInNet(netcats.RedNet) : netcats.NotOwnedOf(t)!;
+        var pool = netcats.NotOwnedOf(t)!;
         if (pool.Count == 0) pool = netcats.ContentsOf(t)!;
         if (pool.Count == 0)
         {
@@ -112,23 +116,36 @@ public sealed class NetManager : Component
             World.Log.Line($"NetManager: net {t} names cat {index}, which has no template");
             return null;
         }
+
+        var stock = PrefKeys.Net(t);
+        var spent = new PreferenceBatch()
+            .SetInt(stock, Coins.Sum(prefs.GetInt(stock), -1))
+            .SetInt(PrefKeys.TempNet, 0);
         if (!_roster.CheckExists(index))
         {
-            AddNewCat(index);
+            AddNewCat(index, spent);
             newCat = true;
+        }
+        else
+        {
+            prefs.Commit(spent);
         }
         var template = _roster.listCats[index];
         if (newCatName != null) newCatName.Text = template.ObjectName;
         return template;
     }
 
-    /// <summary>Adds the cat to the collection, drops it from the net's not-yet-owned list and shows the share button.</summary>
-    public void AddNewCat(int index)
+    /// <summary>
+    /// Adds the cat to the collection, together with <paramref name="with"/> in the same commit when given (the
+    /// spent net), drops it from the net's not-yet-owned list and shows the share button.
+    /// </summary>
+    public void AddNewCat(int index, PreferenceBatch? with = null)
     {
         var roster = _roster ?? World.Find(RainCats.RosterName)?.GetComponent<Cats>();
         if (roster == null) return;
-        roster.AddCat(index);
-        netcats?.RemoveCatInFNet(index, World.Prefs.GetInt(PrefKeys.TempNet));
+        var netInUse = World.Prefs.GetInt(PrefKeys.TempNet);
+        roster.AddCat(index, with);
+        netcats?.RemoveCatInFNet(index, netInUse);
         botonShare?.SetActive(true);
     }
 }

@@ -47,13 +47,28 @@ public sealed class CatServer : Component
     /// <summary>Whether a save or a load is under way.</summary>
     public bool Busy => _saving + _loading > 0;
 
-    /// <summary>Requests of the last finished save that got no answer from the server.</summary>
+    /// <summary>Requests of the last finished save that did not get through (refused or unanswered).</summary>
     public int SaveFailures { get; private set; }
 
-    /// <summary>What went wrong with the last finished load's request; null when it was answered.</summary>
+    /// <summary>Requests of the last finished save that the server answered with a refusal (400, 429...).</summary>
+    public int SaveRefusals { get; private set; }
+
+    /// <summary>What went wrong with the last load's request; null when it was answered.</summary>
     public string? LoadError { get; private set; }
 
-    /// <summary>Cats the last finished load added to the collection.</summary>
+    /// <summary>Whether the server answered the last load's request with a refusal (400, 429...) rather than not at all.</summary>
+    public bool LoadRefused { get; private set; }
+
+    /// <summary>Whether the last load stopped at a piece of the reply that is no number, before reading all of it.</summary>
+    public bool LoadStopped { get; private set; }
+
+    /// <summary>Whether the last load got as far as reading its reply (false while it runs, and for one cut short).</summary>
+    public bool LoadFinished { get; private set; }
+
+    /// <summary>Whether the last save went through every cat (false while it runs, and for one cut short).</summary>
+    public bool SaveFinished { get; private set; }
+
+    /// <summary>Cats the last load added to the collection (up to where it stopped, if it did).</summary>
     public int LoadAdded { get; private set; }
 
     private int _saving;
@@ -83,6 +98,8 @@ public sealed class CatServer : Component
         // Read once: cats caught while the save runs go with the next save.
         var n = prefs.GetInt(PrefKeys.CountCats);
         var failures = 0;
+        var refusals = 0;
+        SaveFinished = false;
         _saving++;
         try
         {
@@ -93,6 +110,7 @@ public sealed class CatServer : Component
                 yield return request;
                 // Not a reason to stop: the next cat may still get through. The count is for the player's message.
                 if (request.Error != null) failures++;
+                if (request.RefusedWith != null) refusals++;
             }
         }
         finally
@@ -100,6 +118,8 @@ public sealed class CatServer : Component
             _saving--;
         }
         SaveFailures = failures;
+        SaveRefusals = refusals;
+        SaveFinished = true;
     }
 
     /// <summary>Fetches the cat indices stored for the player and adds the ones not yet owned.</summary>
@@ -108,6 +128,7 @@ public sealed class CatServer : Component
         if (!blocke) yield break;
         var key = Encryptar(usuario);
         var web = World.Web;
+        LoadFinished = false;
         var request = web.Get(getURL2 + "/" + web.Escape(key) + "/1");
         _loading++;
         try
@@ -119,9 +140,17 @@ public sealed class CatServer : Component
             _loading--;
         }
         LoadError = request.Error;
+        LoadRefused = request.RefusedWith != null;
+        LoadStopped = false;
         LoadAdded = 0;
+        var reading = ReadReply(request.Text ?? "");
+        while (reading.MoveNext()) yield return reading.Current;
+        LoadFinished = true;
+    }
 
-        var body = request.Text ?? "";
+    // Worked through over several frames when long, so no frame stalls on it; the load is over only once this ends.
+    private IEnumerator ReadReply(string body)
+    {
         // The whole answer when it is short; a long one (up to the web client's cap) would push the log's older lines out.
         World.Log.Line(body.Length <= LoggedAnswerLength ? body : string.Create(CultureInfo.InvariantCulture, $"{body[..LoggedAnswerLength]}… ({body.Length} characters)"));
         var roster = Roster();
@@ -136,6 +165,7 @@ public sealed class CatServer : Component
                 // Whatever came before stays added; the rest of a garbled reply is not trusted.
                 unknown.Log(World.Log);
                 World.Log.Line($"CatServer: '{Shortened(body.Substring(piece.Start, piece.Length))}' is not a cat index; load stopped there");
+                LoadStopped = true;
                 yield break;
             }
             // A number that names no template must never reach the collection: the game could not draw it.

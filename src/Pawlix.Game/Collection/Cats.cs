@@ -90,10 +90,11 @@ public sealed class Cats : Component
     /// writes "MyCats"+n and "countCats" = n + 1 in one commit, so a game stopped there has both or neither; then
     /// appends the cat to <see cref="myCats"/>. The caller has already made
     /// sure the cat is not owned (the collection never holds a cat twice). Call it on the roster of "TotalCats".
+    /// Writes in <paramref name="with"/> (what else the same act changes) go in the same commit.
     /// </summary>
-    public void AddCat(int index)
+    public void AddCat(int index, PreferenceBatch? with = null)
     {
-        StoredCollection.Append(World.Prefs, index);
+        StoredCollection.Append(World.Prefs, index, with);
         myCats.Add(index);
     }
 }

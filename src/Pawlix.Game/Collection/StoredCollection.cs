@@ -17,11 +17,11 @@ public static class StoredCollection
         prefs.Commit(batch);
     }
 
-    /// <summary>Appends one cat: its row and the new count in one commit.</summary>
-    public static void Append(IPreferenceStore prefs, int cat)
+    /// <summary>Appends one cat: its row and the new count in one commit, with the writes of <paramref name="with"/> if given.</summary>
+    public static void Append(IPreferenceStore prefs, int cat, PreferenceBatch? with = null)
     {
         var n = prefs.GetInt(PrefKeys.CountCats);
-        prefs.Commit(new PreferenceBatch().SetInt(PrefKeys.MyCats(n), cat).SetInt(PrefKeys.CountCats, n + 1));
+        prefs.Commit((with ?? new PreferenceBatch()).SetInt(PrefKeys.MyCats(n), cat).SetInt(PrefKeys.CountCats, n + 1));
     }
 
     /// <summary>

@@ -107,9 +107,11 @@ public sealed class GameOver : Component
         var prefs = World.Prefs;
         while (gameController != null && gameController.money > 0)
         {
-            var m = Coins.Sum(prefs.GetInt(PrefKeys.Money), gameController.TakeCoins(1));
-            prefs.SetInt(PrefKeys.TotalMoney, Coins.Sum(prefs.GetInt(PrefKeys.TotalMoney), 1));
-            prefs.SetInt(PrefKeys.Money, m);
+            // One commit a coin, "Money" with "TotalMoney", and the coin leaves the run's sum only once it is stored:
+            // a game stopped at any moment has each coin banked or still in the run, never both, never neither.
+            var coin = new PreferenceBatch().SetInt(PrefKeys.TotalMoney, Coins.Sum(prefs.GetInt(PrefKeys.TotalMoney), 1));
+            prefs.Commit(Coins.Earn(coin, prefs, 1));
+            gameController.TakeCoins(1);
             if (StateMachine >= 3) BankRest();
             yield return new WaitForSeconds(waitTime);
         }
@@ -119,9 +121,7 @@ public sealed class GameOver : Component
     public void ColectMoney()
     {
         if (gameController == null) return;
-        var prefs = World.Prefs;
-        var money = gameController.money;
-        prefs.SetInt(PrefKeys.Money, prefs.HasKey(PrefKeys.Money) ? Coins.Sum(prefs.GetInt(PrefKeys.Money), money) : money);
+        Coins.Earn(World.Prefs, gameController.money);
     }
 
     /// <summary>Plays the same mode again: the end panel's retry button, shared by both play scenes.</summary>
@@ -139,7 +139,7 @@ public sealed class GameOver : Component
     private void BankRest()
     {
         var controller = gameController!;
-        var prefs = World.Prefs;
-        prefs.SetInt(PrefKeys.Money, Coins.Sum(prefs.GetInt(PrefKeys.Money), controller.TakeCoins(controller.money)));
+        Coins.Earn(World.Prefs, controller.money);
+        controller.TakeCoins(controller.money);
     }
 }

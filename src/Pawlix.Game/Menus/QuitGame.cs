@@ -13,6 +13,8 @@ public sealed class QuitGame : Component
     public GameObject? panel;
     /// <summary>The menu group: Escape asks only while it shows.</summary>
     public GameObject? menu;
+    /// <summary>Panels of other canvases drawn over the menu (the daily reward): Escape asks nothing while one shows, since it acts on that panel.</summary>
+    public List<GameObject> panelsAbove = new();
 
     private bool _menuShownBefore;
     // The menu's other panels that Escape closes (options, credits, an advert's question...), found once.
@@ -49,6 +51,8 @@ public sealed class QuitGame : Component
         if (menu == null || !menu.ActiveInHierarchy || (panel != null && panel.ActiveSelf)) return false;
         foreach (var other in _otherPanels)
             if (!other.IsDestroyed && other.GameObject.ActiveInHierarchy) return false;
+        foreach (var above in panelsAbove)
+            if (!above.IsDestroyed && above.ActiveInHierarchy) return false;
         return true;
     }
 

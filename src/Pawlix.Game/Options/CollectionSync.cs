@@ -16,6 +16,9 @@ public sealed class CollectionSync : Component
     public const string LoadedOneKey = "GatoCargado";
     public const string LoadedManyKey = "GatosCargados";
     public const string NoConnectionKey = "SinConexion";
+    public const string RefusedKey = "Rechazado";
+    public const string StoppedOneKey = "CargaDetenidaUno";
+    public const string StoppedManyKey = "CargaDetenida";
 
     /// <summary>The collection server client (on "GameCenter").</summary>
     public CatServer? catServer;
@@ -60,10 +63,33 @@ public sealed class CollectionSync : Component
         if (buttons != null && buttons.ActiveSelf != signedIn) buttons.SetActive(signedIn);
         if (_work == Work.None || catServer == null || catServer.Busy) return;
 
-        if (_work == Work.Saving) Tell(catServer.SaveFailures > 0 ? NoConnectionKey : SavedKey);
-        else if (catServer.LoadError != null) Tell(NoConnectionKey);
-        else Tell(catServer.LoadAdded == 1 ? LoadedOneKey : LoadedManyKey, catServer.LoadAdded);
+        if (_work == Work.Saving) TellSave(catServer);
+        else TellLoad(catServer);
         _work = Work.None;
+    }
+
+    // A server that answered with a refusal is reachable: "no connection" would send the player to check the wrong thing.
+    private void TellSave(CatServer server)
+    {
+        if (!server.SaveFinished) Clear();
+        else if (server.SaveRefusals > 0) Tell(RefusedKey);
+        else if (server.SaveFailures > 0) Tell(NoConnectionKey);
+        else Tell(SavedKey);
+    }
+
+    // "Loaded" only for a load that read its whole reply; one stopped by a garbled piece says so, with what came before it.
+    private void TellLoad(CatServer server)
+    {
+        if (!server.LoadFinished) Clear();
+        else if (server.LoadRefused) Tell(RefusedKey);
+        else if (server.LoadError != null) Tell(NoConnectionKey);
+        else if (server.LoadStopped) Tell(server.LoadAdded == 1 ? StoppedOneKey : StoppedManyKey, server.LoadAdded);
+        else Tell(server.LoadAdded == 1 ? LoadedOneKey : LoadedManyKey, server.LoadAdded);
+    }
+
+    private void Clear()
+    {
+        if (message != null) message.Text = "";
     }
 
     // One at a time: a second press while the server is busy would only send everything twice.

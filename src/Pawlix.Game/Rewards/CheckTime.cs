@@ -21,6 +21,10 @@ public sealed class CheckTime : Component
     /// <summary>The coins of streak days 1 to 7.</summary>
     public int[] daysRewards = [];
 
+    // An opened present whose five seconds are not over yet, and its glow.
+    private bool _claimPending;
+    private GameObject? _glow;
+
     protected override void Awake()
     {
         now = World.Clock.Now;
@@ -93,20 +97,19 @@ public sealed class CheckTime : Component
             amount.Text = CheckMoney.CoinText(CoinsOf(n));
     }
 
-    /// <summary>Pays the coins of <see cref="NumDay"/> and records the payment.</summary>
+    /// <summary>Pays the coins of <see cref="NumDay"/> and records the payment, in one commit.</summary>
     public void ButtonReward()
     {
+        _claimPending = false;
         var prefs = World.Prefs;
-        prefs.SetInt(PrefKeys.Money, Coins.Sum(prefs.GetInt(PrefKeys.Money), CoinsOf(NumDay)));
-        SaveNewDay();
+        prefs.Commit(SaveNewDay(Coins.Earn(new PreferenceBatch(), prefs, CoinsOf(NumDay))));
     }
 
-    public void SaveNewDay()
-    {
-        var prefs = World.Prefs;
-        prefs.SetString(PrefKeys.Date, StoredDate.Write(now));
-        prefs.SetInt(PrefKeys.Day, NumDay);
-    }
+    /// <summary>Writes "Date" and "Day" of this payment.</summary>
+    public void SaveNewDay() => World.Prefs.Commit(SaveNewDay(new PreferenceBatch()));
+
+    private PreferenceBatch SaveNewDay(PreferenceBatch batch) =>
+        batch.SetString(PrefKeys.Date, StoredDate.Write(now)).SetInt(PrefKeys.Day, NumDay);
 
     /// <summary>Starts the five-second payment without the present (for a scene control).</summary>
     public void WaitUser() => StartRoutine(waitToClaim());
@@ -114,7 +117,9 @@ public sealed class CheckTime : Component
     /// <summary>Five seconds after the present opened, pays if the glow is still shown, then closes the panel.</summary>
     public IEnumerator waitToClaim()
     {
+        _claimPending = true;
         yield return new WaitForSeconds(5f);
+        _claimPending = false;
         var glow = World.Find("Resplandor");
         if (glow == null) yield break;
         ButtonReward();
@@ -122,20 +127,38 @@ public sealed class CheckTime : Component
         glow.SetActive(false);
     }
 
+    protected override void OnDestroy()
+    {
+        // The present was opened but the game closes (or the scene goes) before its five seconds are over: the
+        // day is already counted, so its coins are paid now rather than lost. Only while the glow still shows,
+        // as the timed payment itself would.
+        if (_claimPending && GlowShown()) ButtonReward();
+    }
+
+    /// <summary>The present's glow, handed over when the present opens, so the payment on closing finds it whatever is removed first.</summary>
+    internal void Opened(GameObject? glow) => _glow = glow;
+
+    // Objects being removed have left their parents, so the panel's own flag is asked as well as the glow's.
+    private bool GlowShown() => _glow != null
+        ? _glow.ActiveSelf && PanelReward is not { ActiveSelf: false }
+        : World.Find("Resplandor") != null;
+
     /// <summary>Counts <paramref name="newDate"/> as the next day of the streak.</summary>
     public void AddDay(DateTime newDate)
     {
+        // The date and the streak day together: a game stopped between them would skip or repeat a day.
         var prefs = World.Prefs;
-        prefs.SetString(PrefKeys.PlayDate, StoredDate.Write(newDate));
-        prefs.SetInt(PrefKeys.ConsecutiveDays, prefs.GetInt(PrefKeys.ConsecutiveDays) + 1);
+        prefs.Commit(new PreferenceBatch()
+            .SetString(PrefKeys.PlayDate, StoredDate.Write(newDate))
+            .SetInt(PrefKeys.ConsecutiveDays, prefs.GetInt(PrefKeys.ConsecutiveDays) + 1));
     }
 
     /// <summary>Starts the streak again today, at day 1.</summary>
     public void Reset()
     {
-        var prefs = World.Prefs;
-        prefs.SetString(PrefKeys.PlayDate, StoredDate.Write(World.Clock.Now));
-        prefs.SetInt(PrefKeys.ConsecutiveDays, 1);
+        World.Prefs.Commit(new PreferenceBatch()
+            .SetString(PrefKeys.PlayDate, StoredDate.Write(World.Clock.Now))
+            .SetInt(PrefKeys.ConsecutiveDays, 1));
     }
 
     private int CoinsOf(int day) => day >= 1 && day <= daysRewards.Length ? daysRewards[day - 1] : 0;

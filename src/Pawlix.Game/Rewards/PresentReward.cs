@@ -21,6 +21,7 @@ public sealed class PresentReward : Component
         music?.LoadSecond(tune);
         music?.OneShotSecond(2.2f);
         var calendar = World.Find("DailyRewards")?.GetComponent<CheckTime>();
+        calendar?.Opened(Resplandor);
         calendar?.StartRoutine(calendar.waitToClaim());
         Millones?.SetActive(true);
         Resplandor?.SetActive(true);

@@ -53,10 +53,9 @@ public sealed class LumoAdsss : Component
         }
     }
 
-    /// <summary>Adds the reward to the player's coins, stored at once so leaving the scene cannot lose them.</summary>
+    /// <summary>Adds the reward to the player's coins (held at the top of the range), stored at once so leaving the scene cannot lose them.</summary>
     public void Claim()
     {
-        var prefs = World.Prefs;
-        prefs.SetInt(PrefKeys.Money, prefs.GetInt(PrefKeys.Money) + RewardCoins);
+        Coins.Earn(World.Prefs, RewardCoins);
     }
 }

@@ -5,7 +5,8 @@ namespace Pawlix.Game;
 /// <summary>
 /// The store, on "_Manager" of "Tienda" beside the scene's <see cref="MusicController"/>. An item button selects a
 /// net or a boost; the buy or use button of its information panel then spends "Money" on it. A purchase the balance
-/// cannot pay is refused with the coin counter's red flash and writes nothing.
+/// cannot pay is refused with the coin counter's red flash and writes nothing; a purchase that goes through is one
+/// commit of everything it changes.
 /// </summary>
 public sealed class StoreManager : Component
 {
@@ -17,8 +18,8 @@ public sealed class StoreManager : Component
     public int Red1, Red2, Red3, Red4;
     /// <summary>Prices of the six boosts, in coins. Set in the scene.</summary>
     public int product1, product2, product3, product4, product5, product6;
-    /// <summary>The offers of nets 2, 3 and 4; hidden once the net has no cat left to give.</summary>
-    public GameObject? GOnet1, GOnet2, GOnet3;
+    /// <summary>The offers of nets 1 (common), 2, 3 and 4; hidden once the net has no cat left to give.</summary>
+    public GameObject? GOnet0, GOnet1, GOnet2, GOnet3;
     /// <summary>The coin counter; carries <see cref="NotEnoughMoney"/>.</summary>
     public GameObject? MoneyText;
     /// <summary>Hidden once a boost has been bought (the boost's panel).</summary>
@@ -49,7 +50,10 @@ public sealed class StoreManager : Component
     /// <summary>Names the selected net for the catching scene; spends nothing (a net already in stock is being used).</summary>
     public void UseNet() => World.Prefs.SetInt(PrefKeys.TempNet, actualNet);
 
-    /// <summary>Buys the selected net and goes straight to the catching scene with it.</summary>
+    /// <summary>
+    /// Buys the selected net and goes straight to the catching scene with it. The net in use, the stock and the
+    /// coins are one commit: a game stopped there has paid for the net and holds it, or neither.
+    /// </summary>
     public void BuyNet()
     {
         if (actualNet is < 1 or > 4)
@@ -58,27 +62,32 @@ public sealed class StoreManager : Component
             World.Log.Line("Store: no net selected");
             return;
         }
+        if (Nets()?.SoldOut(actualNet) == true)
+        {
+            // Its offer is hidden; a stray call must not sell a net that can only give a cat already owned.
+            World.Log.Line($"Store: net {actualNet} is sold out");
+            return;
+        }
         var prefs = World.Prefs;
-        var left = prefs.GetInt(PrefKeys.Money) - NetPrice(actualNet);
-        if (left < 0)
+        if (!Coins.TryPay(prefs.GetInt(PrefKeys.Money), NetPrice(actualNet), out var left))
         {
             Refuse();
             return;
         }
-        prefs.SetInt(PrefKeys.TempNet, actualNet);
         var stock = PrefKeys.Net(actualNet);
-        prefs.SetInt(stock, Coins.Sum(prefs.GetInt(stock), 1));
-        prefs.SetInt(PrefKeys.Money, left);
+        prefs.Commit(new PreferenceBatch()
+            .SetInt(PrefKeys.TempNet, actualNet)
+            .SetInt(stock, Coins.Sum(prefs.GetInt(stock), 1))
+            .SetInt(PrefKeys.Money, left));
         World.LoadScene(SceneNames.Basurero);
         admiracion?.Saw();
     }
 
-    /// <summary>Buys the selected boost: its runs are added to those still waiting.</summary>
+    /// <summary>Buys the selected boost: its runs are added to those still waiting, in one commit with the coins.</summary>
     public void BuyProduct()
     {
         var prefs = World.Prefs;
-        var left = prefs.GetInt(PrefKeys.Money) - ProductPrice(actualProduct);
-        if (left < 0)
+        if (!Coins.TryPay(prefs.GetInt(PrefKeys.Money), ProductPrice(actualProduct), out var left))
         {
             Refuse();
             return;
@@ -93,31 +102,38 @@ public sealed class StoreManager : Component
             6 => (PrefKeys.MultiplyCash, 6),
             _ => ("", 0),
         };
-        if (runs > 0) prefs.SetInt(key, Coins.Sum(prefs.GetInt(key), runs));
+        var purchase = new PreferenceBatch();
+        if (runs > 0) purchase.SetInt(key, Coins.Sum(prefs.GetInt(key), runs));
         if (actualProduct == 4) World.Log.Line("Buy cash");
-        prefs.SetInt(PrefKeys.Money, left);
+        prefs.Commit(purchase.SetInt(PrefKeys.Money, left));
         Panel?.SetActive(false);
     }
 
-    /// <summary>Hides the offer and the counter of each net that can give no more cats, and shows its sold-out mark in the player's language.</summary>
+    /// <summary>
+    /// Hides the offer and the counter of each net that can give no more cats (every cat of its list owned, as the
+    /// collection stands now), and shows its sold-out mark in the player's language.
+    /// </summary>
     public void CheckNets()
     {
-        var nets = World.Find("TotalCats")?.GetComponent<NetCats>();
+        var nets = Nets();
         if (nets == null) return;
         var spanish = World.Prefs.GetInt(PrefKeys.Idiom) == 0;
-        MarkSoldOut(nets.FbronzeNet, GOnet1, "cantidadRed2", spanish ? "Agotado 1" : "AgotadoE 1");
-        MarkSoldOut(nets.FsilverNet, GOnet2, "cantidadRed3", spanish ? "Agotado 2" : "AgotadoE 2");
-        MarkSoldOut(nets.FgoldenNet, GOnet3, "cantidadRed4", spanish ? "Agotado 3" : "AgotadoE 3");
+        MarkSoldOut(nets, 1, GOnet0, "cantidadRed1", spanish ? "Agotado 0" : "AgotadoE 0");
+        MarkSoldOut(nets, 2, GOnet1, "cantidadRed2", spanish ? "Agotado 1" : "AgotadoE 1");
+        MarkSoldOut(nets, 3, GOnet2, "cantidadRed3", spanish ? "Agotado 2" : "AgotadoE 2");
+        MarkSoldOut(nets, 4, GOnet3, "cantidadRed4", spanish ? "Agotado 3" : "AgotadoE 3");
     }
 
-    private void MarkSoldOut(List<int> stillToGive, GameObject? offer, string counter, string mark)
+    private void MarkSoldOut(NetCats nets, int net, GameObject? offer, string counter, string mark)
     {
-        if (stillToGive.Count > 0) return;
+        if (!nets.SoldOut(net)) return;
         offer?.SetActive(false);
         World.Find(counter)?.SetActive(false);
         var image = World.Find(mark)?.GetComponent<UIImage>();
         if (image != null) image.Enabled = true;
     }
+
+    private NetCats? Nets() => World.Find(RainCats.RosterName)?.GetComponent<NetCats>();
 
     private void Refuse() => MoneyText?.GetComponent<NotEnoughMoney>()?.StartNotEnough();
 }

@@ -33,7 +33,7 @@ public sealed class WebClientTests
         var queue = new FrameLoopQueue();
         using var client = new HttpWebClient(queue);
 
-        foreach (var (path, error, text) in new[] { ("hello", null, "hello"), ("missing", "HTTP/1.1 404 Not Found", "") })
+        foreach (var (path, error, text, refused) in new[] { ("hello", (string?)null, "hello", (int?)null), ("missing", "HTTP/1.1 404 Not Found", "", (int?)404) })
         {
             var request = client.Get(server.Url + path);
             var completedOn = -1;
@@ -48,8 +48,23 @@ public sealed class WebClientTests
             Assert.True(request.IsDone);
             Assert.Equal(error, request.Error);
             Assert.Equal(text, request.Text);
+            Assert.Equal(refused, request.RefusedWith);   // a server that answered, with its refusal
             Assert.Equal(frameLoopThread, completedOn);
         }
+    }
+
+    [Theory]
+    [InlineData("HTTP/1.1 429 Too Many Requests", 429)]
+    [InlineData("HTTP/2 400 Bad Request", 400)]
+    [InlineData("Connection refused (127.0.0.1:9)", null)]
+    [InlineData("cancelled: the scene that asked was left", null)]
+    [InlineData("HTTP/1.1 Not a status", null)]
+    [InlineData(null, null)]
+    public void ARefusalIsTheStatusOfAServerThatAnswered_NeverAFailureToReachOne(string? error, int? refused)
+    {
+        var request = new WebRequest("http://example.test/");
+        request.Complete(error, "");
+        Assert.Equal(refused, request.RefusedWith);
     }
 
     [Fact]

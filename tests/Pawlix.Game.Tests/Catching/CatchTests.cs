@@ -53,6 +53,25 @@ public class CatchTests
     }
 
     [Fact]
+    public void ANewPlayersBronzeNetGivesEachOfItsNineMissingCatsAlike()
+    {
+        // Starting collection 0, 1, 3, 4, 5: the bronze list's missing cats are 2 and 6 to 13.
+        var counts = new Dictionary<int, int>();
+        const int Draws = 360;
+        for (var seed = 1; seed <= Draws; seed++)
+        {
+            using var w = new CatchWorld(tempNet: 2, seed: seed);
+            Assert.NotNull(w.Manager.GetNewCat());
+            var cat = w.Prefs.GetInt(PrefKeys.MyCats(5));
+            counts[cat] = counts.GetValueOrDefault(cat) + 1;
+            Assert.Equal(0, w.Prefs.GetInt(PrefKeys.TempNet));
+            Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Net(2)));
+        }
+        Assert.Equal([2, 6, 7, 8, 9, 10, 11, 12, 13], counts.Keys.Order());
+        Assert.All(counts.Values, n => Assert.InRange(n, 20, 62));   // 40 each expected
+    }
+
+    [Fact]
     public void ReopeningTheSceneAfterACatchShowsNoNet_ButTheHintToVisitTheStore()
     {
         using var w = new CatchWorld(tempNet: 2, prefill: p => { OwnsAllBut(13)(p); p.SetInt(PrefKeys.Idiom, 0); });
@@ -88,17 +107,21 @@ public class CatchTests
         }
     }
 
-    [Fact]
-    public void ACommonNetWhoseCatsAreAllOwnedShowsOneAgain_WithoutBannerOrShare_AndIsStillUsedUp()
+    [Theory]
+    [InlineData(0, "¡Ya lo tienes!")]
+    [InlineData(1, "Already yours!")]
+    [InlineData(2, "")]
+    public void ACommonNetHeldWhenItsCatsAreAllOwnedShowsOneAgain_SaysItIsYoursAlready_WithoutBannerOrShare_AndIsUsedUp(int idiom, string text)
     {
-        // Every common cat owned: the common net is never sold out, it shows one of them again.
-        using var w = new CatchWorld(tempNet: 1, nets: 2, prefill: p => { OwnsAllBut(23)(p); p.SetInt(PrefKeys.Idiom, 0); });
+        // Every common cat owned: the store sells no more common nets, but one already held still works.
+        using var w = new CatchWorld(tempNet: 1, nets: 2, prefill: p => { OwnsAllBut(23)(p); p.SetInt(PrefKeys.Idiom, idiom); });
         w.CatchACat();
 
         Assert.Equal(23, w.Prefs.GetInt(PrefKeys.CountCats));
         Assert.False(w.Manager.newCat);
         Assert.True(w.AnnouncementShown);
-        Assert.Equal("Nuevo\nGato!", w.AnnouncementText);
+        Assert.Equal(text, w.AnnouncementText);
+        Assert.False(w.Banner("catch_ing_0").Enabled);
         Assert.False(w.Banner("catch_esp_0").Enabled);
         Assert.False(w.ShareButton.ActiveSelf);
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Net(1)));
@@ -130,15 +153,16 @@ public class CatchTests
     [Fact]
     public void ACatTheServerAddedDuringTheRunIsShownAgainWithoutBeingAddedTwice()
     {
-        using var w = new CatchWorld(tempNet: 2, prefill: OwnsAllBut(13));
-        // Added behind the net lists' back, as the collection server does.
+        using var w = new CatchWorld(tempNet: 2, prefill: p => { OwnsAllBut(13)(p); p.SetInt(PrefKeys.Idiom, 0); });
+        // Added behind the nets' back, as the collection server does, while a bronze net was already held.
         w.Roster.AddCat(13);
-        Assert.Equal([13], w.NetCats.FbronzeNet);
+        Assert.True(w.NetCats.SoldOut(2));
         w.CatchACat();
 
         Assert.Equal(24, w.Prefs.GetInt(PrefKeys.CountCats));
         Assert.Single(w.Roster.myCats, c => c == 13);
         Assert.False(w.Manager.newCat);
+        Assert.Equal("¡Ya lo tienes!", w.AnnouncementText);
         Assert.False(w.Banner("catch_esp_0").Enabled);
         Assert.False(w.ShareButton.ActiveSelf);
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Net(2)));

@@ -47,21 +47,39 @@ public class NetCatsTests
     }
 
     [Fact]
-    public void AfterCatchingTwo_TheSecondBronzeDrawIsSixOrTwo_EachAboutHalfTheTime()
+    public void AfterCatchingTwo_EverySecondBronzeDrawIsSix_TheTwoListedAgainIsOwnedNow()
     {
-        var six = 0;
-        const int Trials = 300;
-        for (var seed = 1; seed <= Trials; seed++)
+        // A cat listed twice is still one cat: once caught, both its places are owned, and 6 is the one left to give.
+        for (var seed = 1; seed <= 40; seed++)
         {
             var f = new NetFixture("[1, 2, 6, 2]", seed);
             f.Prefs.SetInt(PrefKeys.TempNet, 2);
-            // The first catch took cat 2 (the first of its two places).
+            f.Prefs.SetInt(PrefKeys.Net(2), 2);
             f.Manager.AddNewCat(2);
-            Assert.Equal([6, 2], f.NetCats.FbronzeNet);
+            Assert.Equal([6], f.NetCats.NotOwnedOf(2));
             var second = f.Manager.GetNewCat()!;
-            Assert.Contains(second.ObjectName, new[] { "Gato6", "Gato2" });
-            if (second.ObjectName == "Gato6") six++;
+            Assert.Equal("Gato6", second.ObjectName);
+            Assert.True(f.Manager.newCat);
         }
-        Assert.InRange(six / (double)Trials, 0.42, 0.58);
+    }
+
+    [Fact]
+    public void WhatANetCanStillGiveFollowsTheCollection_HoweverTheCatCame()
+    {
+        var f = new NetFixture("[1, 2, 6, 7]");
+        Assert.Equal([2, 6, 7], f.NetCats.NotOwnedOf(2));
+        Assert.Equal([7], f.NetCats.NotOwnedOf(3));
+        // Cat 7 comes with a silver net's catch, cat 2 from the server: the bronze net knows both at once.
+        f.Prefs.SetInt(PrefKeys.TempNet, 3);
+        f.Manager.AddNewCat(7);
+        f.Roster.AddCat(2);
+        Assert.Equal([6], f.NetCats.NotOwnedOf(2));
+        Assert.False(f.NetCats.SoldOut(2));
+        Assert.True(f.NetCats.SoldOut(3));
+        Assert.True(f.NetCats.SoldOut(4));      // a net that lists no cat has none to give
+        f.Roster.AddCat(6);
+        Assert.True(f.NetCats.SoldOut(2));
+        Assert.Empty(f.NetCats.NotOwnedOf(1)!);   // the common list [0, 1, 2] is whole since the server brought 2
+        Assert.True(f.NetCats.SoldOut(1));
     }
 }

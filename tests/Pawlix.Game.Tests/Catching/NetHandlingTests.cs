@@ -83,25 +83,87 @@ public class NetHandlingTests
     }
 
     [Fact]
-    public void AGoldenNetHeldInTheBinFor150FramesHasCaughtAbout63PercentOfTheTime()
+    public void EachFrameInTheBinIsOneRollOfZeroToOneHundredFortyNine_AndOnlyZeroCatches()
     {
-        // Seeded: the same figure every run. 1 − (149/150)^150 ≈ 0.633.
+        // Seeded, and the net is the generator's only user here: the frames each catch takes are exactly the
+        // generator's runs up to its next 0 from [0, 150). 1 − (149/150)^150 ≈ 63 % of catches come within 150 frames.
         var f = new NetFixture(withManager: false, seed: 2024);
+        var expected = new Random(2024);
         f.Hold(0, 9f);
         const int Trials = 400;
         var within = 0;
         for (var trial = 0; trial < Trials; trial++)
         {
+            var rolls = 1;
+            while (expected.Next(0, MoveRed.Chance) != 0) rolls++;
             var frames = 0;
             while (!f.Mover.foundCat)
             {
                 f.Hold(0, 8.5f);
                 frames++;
+                Assert.True(frames <= rolls, $"catch {trial} took more frames than the generator's rolls");
             }
+            Assert.Equal(rolls, frames);
+            Assert.Equal(0, f.Mover.randFoundCat);
             if (frames <= 150) within++;
             f.Mover.foundCat = false;
         }
-        Assert.InRange(within / (double)Trials, 0.58, 0.69);
+        Assert.Equal(246, within);
+        Assert.Equal(150, MoveRed.Chance);
+    }
+
+    [Fact]
+    public void AfterItsCatchTheNetRollsNoMore_HoweverLongItIsStirred()
+    {
+        using var w = new CatchWorld(tempNet: 2, nets: 3, seed: 4, prefill: Owning.AllBut(12, 13));
+        w.GrabAndLower(8.5f);
+        Assert.True(w.StirUntilCaught());
+        for (var i = 0; i < 3000; i++) w.Hold(i % 2 == 0 ? -0.5f : 0.5f, 8.5f);
+
+        Assert.Equal(0, w.Mover!.randFoundCat);
+        Assert.Equal(23, w.Prefs.GetInt(PrefKeys.CountCats));
+        Assert.Equal(2, w.Prefs.GetInt(PrefKeys.Net(2)));
+        Assert.Single(w.Log.Lines, l => l == "Found IT!!!");
+    }
+
+    [Fact]
+    public void AtExactlyYEightACaughtNetIsNotAnnounced_JustAboveItIs()
+    {
+        using var w = new CatchWorld(tempNet: 2, prefill: Owning.AllBut(13));
+        w.GrabAndLower(8.5f);
+        Assert.True(w.StirUntilCaught());
+        for (var i = 0; i < 30; i++) w.Hold(0, 12f);      // the net at y = 8 exactly (80 pixels a unit)
+        Assert.Equal(8f, w.Net!.Transform.Position.Y);
+        Assert.False(w.AnnouncementShown);
+
+        w.Hold(0, 12.0125f);                              // one pixel higher
+        w.Frames(1);
+        Assert.True(w.AnnouncementShown);
+        Assert.Null(w.Net);
+    }
+
+    [Fact]
+    public void LeavingTheSceneBeforeACatchAndComingBackShowsTheSameNet_StillInStock_AndItStillCatches()
+    {
+        using var w = new CatchWorld(tempNet: 3, nets: 1, seed: 8, prefill: Owning.AllBut(14));
+        w.GrabAndLower(8.5f);
+        for (var i = 0; i < 20 && w.Mover is { foundCat: false }; i++) w.Hold(0, 8.5f);
+        Assert.False(w.Mover!.foundCat);
+        w.Release();
+        w.World.LoadScene(SceneNames.Menu);
+        w.Frames(3);
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Net(3)));
+        Assert.Equal(3, w.Prefs.GetInt(PrefKeys.TempNet));
+
+        w.World.LoadScene(SceneNames.Basurero);
+        w.Frames(2);
+        Assert.Equal("Net3", w.Net!.Name);
+        Assert.Equal(new System.Numerics.Vector2(0, 9), w.Net.Transform.Position);
+        Assert.False(w.Mover!.foundCat);
+        w.CatchACat();
+        Assert.Equal(14, w.Prefs.GetInt(PrefKeys.MyCats(23)));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Net(3)));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.TempNet));
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual)

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Pawlix.Engine;
-using Pawlix.PrefsWriter;
 
 namespace Pawlix.Game.Tests.Collection;
 
@@ -80,20 +78,5 @@ public sealed class CollectionSavingTests : IDisposable
     private static void Refuse(SqlitePreferenceStore store, string key) =>
         store.ExecuteInside($"CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN new.key = '{key}' BEGIN SELECT RAISE(FAIL, 'database or disk is full'); END");
 
-    private static Process StartPrefsWriter(params string[] args)
-    {
-        // The writer is a project reference of this test project, so its dll sits beside ours.
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(typeof(PrefsWriterProgram).Assembly.Location);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        return Process.Start(start) ?? throw new InvalidOperationException("could not start the prefs writer");
-    }
-
-    // The dotnet that runs these tests: <root>/shared/Microsoft.NETCore.App/<version>/ → <root>/dotnet.
-    private static string DotnetHost()
-    {
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-        return File.Exists(host) ? host : "dotnet";
-    }
+    private static Process StartPrefsWriter(params string[] args) => Support.PrefsWriterChild.Start(args);
 }

@@ -113,11 +113,14 @@ public class CollectionSyncTests
     }
 
     [Theory]
-    [InlineData(0, "Sin conexión")]
-    [InlineData(1, "No connection")]
-    public void AServerThatCannotBeReachedSaysNoConnection(int idiom, string text)
+    [InlineData(0, "Connection refused", "Sin conexión")]
+    [InlineData(1, "Connection refused", "No connection")]
+    [InlineData(0, "HTTP/1.1 400 Bad Request", "El servidor lo rechazó")]
+    [InlineData(1, "HTTP/1.1 429 Too Many Requests", "Refused by the server")]
+    [InlineData(1, "HTTP/2 500 Internal Server Error", "Refused by the server")]
+    public void AServerThatCannotBeReachedSaysNoConnection_OneThatRefusesSaysRefused(int idiom, string error, string text)
     {
-        using var menu = new Menu(_ => ("Connection refused", ""), idiom);
+        using var menu = new Menu(_ => (error, ""), idiom);
         menu.SignIn();
         menu.Press("Save");
         Assert.Equal(text, menu.Message);
@@ -141,6 +144,47 @@ public class CollectionSyncTests
 
         Assert.Equal(5, menu.Urls.Count);
         Assert.Equal("Collection saved", menu.Message);
+    }
+
+    [Fact]
+    public void ASaveWhereOnlySomeCatsAreRefusedSaysRefused()
+    {
+        var n = 0;
+        using var menu = new Menu(_ => ++n == 3 ? ("HTTP/1.1 429 Too Many Requests", "") : (null, "ok\n"));
+        menu.SignIn();
+        menu.Press("Save");
+        Assert.Equal(5, menu.Urls.Count);
+        Assert.Equal("Refused by the server", menu.Message);
+    }
+
+    [Theory]
+    [InlineData(1, "7 9 x 11", "Load stopped: 2 cats came", 7)]
+    [InlineData(1, "7 x 11", "Load stopped: 1 cat came", 6)]
+    [InlineData(1, "x 7", "Load stopped: 0 cats came", 5)]
+    [InlineData(0, "7 9 x 11", "Carga detenida: llegaron 2 gatos", 7)]
+    [InlineData(0, "7 x", "Carga detenida: llegó 1 gato", 6)]
+    public void ALoadStoppedByAPieceThatIsNoNumberSaysItStoppedAndHowManyCame(int idiom, string reply, string text, int count)
+    {
+        using var menu = new Menu(url => url.Contains("/Mostrar.php/") ? (null, reply) : (null, "ok\n"), idiom);
+        menu.SignIn();
+        menu.Press("Load");
+        Assert.Equal(text, menu.Message);
+        Assert.Equal(count, menu.Prefs.GetInt(PrefKeys.CountCats));
+        Assert.False(menu.Server.blocke2);
+    }
+
+    [Fact]
+    public void AFinishedLoadAfterAStoppedOneSaysLoaded()
+    {
+        var reply = "7 x";
+        using var menu = new Menu(url => url.Contains("/Mostrar.php/") ? (null, reply) : (null, "ok\n"));
+        menu.SignIn();
+        menu.Press("Load");
+        Assert.Equal("Load stopped: 1 cat came", menu.Message);
+        reply = "7 9";
+        menu.Press("Load");
+        Assert.Equal("Loaded 1 cat", menu.Message);
+        Assert.True(menu.Server.blocke2);
     }
 
     private static World World(Menu menu) => menu.World;

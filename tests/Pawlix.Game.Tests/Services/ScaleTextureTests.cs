@@ -40,6 +40,24 @@ public class ScaleTextureTests
         Assert.Equal([0, 15, 90, 105], Values(half));
     }
 
+    [Theory]
+    [InlineData(0, 0)]          // the bottom edge is clamped to row 0
+    [InlineData(1, 0)]          // rows 1 and 2
+    [InlineData(121, 60)]       // rows 241 and 242
+    [InlineData(241, 120)]      // rows 481 and 482
+    [InlineData(477, 238)]      // rows 953 and 954
+    public void APhoneScreenIsHalvedUpwardsByItsOwnHeight_NotItsWidth(int row, byte expected)
+    {
+        // 540 × 960, each band of 8 rows a shade 2 lighter than the one below: output row j mixes source rows 2j - 1 and 2j.
+        var source = new RgbImage(540, 960);
+        for (var y = 0; y < 960; y++)
+            for (var x = 0; x < 540; x++) source.SetPixel(x, y, new Rgb24((byte)(2 * (y / 8)), 0, 0));
+        var half = Share.ScaleTexture(source, 270, 480);
+        Assert.Equal((270, 480), (half.Width, half.Height));
+        Assert.Equal(expected, half.GetPixel(0, row).R);
+        Assert.Equal(expected, half.GetPixel(269, row).R);
+    }
+
     [Fact]
     public void TheResultHasTheAskedSize_AndAnOddPictureLosesItsLastColumnAndRow()
     {

@@ -3,56 +3,81 @@ using Pawlix.Game.Tests.Support;
 
 namespace Pawlix.Game.Tests.Store;
 
-/// <summary>A net kind whose cats are all owned is shown as sold out on the next visit, with the mark of the language.</summary>
+/// <summary>
+/// A net kind none of whose cats is missing from the collection is shown as sold out, with the mark of the language;
+/// every other kind stays on sale. The shipped lists overlap, so each case leaves one cat missing in each other kind.
+/// </summary>
 public class SoldOutTests
 {
+    private static readonly string[] Marks =
+        ["Agotado 0", "AgotadoE 0", "Agotado 1", "AgotadoE 1", "Agotado 2", "AgotadoE 2", "Agotado 3", "AgotadoE 3"];
+
     [Theory]
-    [InlineData(0, 2, "Agotado 1")]
-    [InlineData(1, 2, "AgotadoE 1")]
-    [InlineData(2, 3, "AgotadoE 2")]
-    [InlineData(0, 4, "Agotado 3")]
-    [InlineData(1, 4, "AgotadoE 3")]
-    public void ANetWithNoCatLeftIsHiddenWithItsCounterAndTheMarkOfTheLanguageShows(int idiom, int net, string mark)
+    [InlineData(0, 1, new[] { 12, 19 }, "Agotado 0")]           // 12 is bronze and silver, 19 golden
+    [InlineData(1, 1, new[] { 12, 19 }, "AgotadoE 0")]
+    [InlineData(0, 2, new[] { 0, 14, 19 }, "Agotado 1")]        // no cat is bronze alone
+    [InlineData(1, 2, new[] { 0, 14, 19 }, "AgotadoE 1")]
+    [InlineData(0, 3, new[] { 0, 2, 19 }, "Agotado 2")]
+    [InlineData(2, 3, new[] { 0, 2, 19 }, "AgotadoE 2")]
+    [InlineData(0, 4, new[] { 0, 2, 14 }, "Agotado 3")]
+    [InlineData(1, 4, new[] { 0, 2, 14 }, "AgotadoE 3")]
+    public void AKindWithNoCatMissingIsHiddenWithItsCounterAndTheMarkOfTheLanguageShows(int idiom, int net, int[] missing, string mark)
     {
-        using var w = new StoreWorld(p => p.SetInt(PrefKeys.Idiom, idiom), open: false);
-        var nets = w.Nets;
-        foreach (var list in new[] { nets.FbronzeNet, nets.FsilverNet, nets.FgoldenNet })
-        {
-            list.Clear();
-            list.Add(7);
-        }
-        ListOf(nets, net).Clear();
+        using var w = new StoreWorld(p => { Owning.AllBut(missing)(p); p.SetInt(PrefKeys.Idiom, idiom); });
 
-        w.Open(SceneNames.Store);
-
-        for (var n = 2; n <= 4; n++)
+        for (var n = 1; n <= 4; n++)
         {
             var soldOut = n == net;
             Assert.Equal(!soldOut, w.World.Find($"Canvas/Nets/Net{n}") != null);
             Assert.Equal(!soldOut, w.World.Find($"cantidadRed{n}") != null);
             Assert.Equal(!soldOut, w.CanPress($"Canvas/Nets/Net{n}/Picture"));
         }
-        foreach (var name in new[] { "Agotado 1", "AgotadoE 1", "Agotado 2", "AgotadoE 2", "Agotado 3", "AgotadoE 3" })
+        foreach (var name in Marks)
             Assert.Equal(name == mark, w.World.Find("Canvas/Nets/" + name)!.GetComponent<UIImage>()!.Enabled);
-        Assert.True(w.CanPress("Canvas/Nets/Net1/Picture"));
     }
 
     [Fact]
-    public void WithCatsLeftInEveryNetNoMarkShows()
+    public void ANewPlayerSeesEveryNetOnSale_AndWithEveryCatOwnedEveryNetIsSoldOut()
     {
-        using var w = new StoreWorld(open: false);
-        foreach (var list in new[] { w.Nets.FbronzeNet, w.Nets.FsilverNet, w.Nets.FgoldenNet })
-            if (list.Count == 0) list.Add(7);
-        w.Open(SceneNames.Store);
-        foreach (var name in new[] { "Agotado 1", "AgotadoE 1", "Agotado 2", "AgotadoE 2", "Agotado 3", "AgotadoE 3" })
-            Assert.False(w.World.Find("Canvas/Nets/" + name)!.GetComponent<UIImage>()!.Enabled);
-        for (var n = 1; n <= 4; n++) Assert.True(w.CanPress($"Canvas/Nets/Net{n}/Picture"));
+        using (var w = new StoreWorld())
+        {
+            foreach (var name in Marks) Assert.False(w.World.Find("Canvas/Nets/" + name)!.GetComponent<UIImage>()!.Enabled);
+            for (var n = 1; n <= 4; n++) Assert.True(w.CanPress($"Canvas/Nets/Net{n}/Picture"));
+        }
+        using (var w = new StoreWorld(p => { Owning.AllBut()(p); p.SetInt(PrefKeys.Idiom, 1); }))
+        {
+            for (var n = 1; n <= 4; n++) Assert.False(w.CanPress($"Canvas/Nets/Net{n}/Picture"));
+            foreach (var name in Marks)
+                Assert.Equal(name.StartsWith("AgotadoE", StringComparison.Ordinal), w.World.Find("Canvas/Nets/" + name)!.GetComponent<UIImage>()!.Enabled);
+        }
     }
 
-    private static List<int> ListOf(NetCats nets, int net) => net switch
+    [Fact]
+    public void ACatAddedWhileTheGameRuns_BehindTheNetsBack_SellsItsKindOutOnTheNextVisit()
     {
-        2 => nets.FbronzeNet,
-        3 => nets.FsilverNet,
-        _ => nets.FgoldenNet,
-    };
+        // Only 19 missing: the golden net is the one kind still on sale.
+        using var w = new StoreWorld(Owning.AllBut(19), open: false);
+        w.Open(SceneNames.Store);
+        Assert.True(w.CanPress("Canvas/Nets/Net4/Picture"));
+
+        // The collection server adds it: nothing tells the nets, and nothing needs to.
+        w.World.Find("TotalCats")!.GetComponent<Cats>()!.AddCat(19);
+        w.Open(SceneNames.Menu);
+        w.Open(SceneNames.Store);
+
+        Assert.False(w.CanPress("Canvas/Nets/Net4/Picture"));
+        Assert.True(w.World.Find("Canvas/Nets/Agotado 3")!.GetComponent<UIImage>()!.Enabled);
+    }
+
+    [Fact]
+    public void ASoldOutNetCannotBeBoughtEvenByAStrayCall()
+    {
+        using var w = new StoreWorld(p => { Owning.AllBut(19)(p); p.SetInt(PrefKeys.Money, 5000); });
+        w.Store.setNet(2);
+        w.Store.BuyNet();
+        Assert.Equal(5000, w.Prefs.GetInt(PrefKeys.Money));
+        Assert.False(w.Prefs.HasKey(PrefKeys.Net(2)));
+        Assert.False(w.Prefs.HasKey(PrefKeys.TempNet));
+        Assert.Equal(SceneNames.Store, w.World.ActiveSceneName);
+    }
 }

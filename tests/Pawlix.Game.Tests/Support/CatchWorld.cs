@@ -55,46 +55,19 @@ internal sealed class CatchWorld : IDisposable
     public Vector2 Screen(Vector2 world) => World.MainCamera!.WorldToScreenPoint(world);
 
     /// <summary>The finger goes down (or stays down) at a world point; one frame runs.</summary>
-    public void Hold(float x, float y)
-    {
-        World.Input.SetPointer(true, Screen(new Vector2(x, y)));
-        Frames(1);
-    }
+    public void Hold(float x, float y) => NetHand.Hold(World, x, y);
 
     /// <summary>The finger lifts where it is; one frame runs.</summary>
-    public void Release()
-    {
-        World.Input.SetPointer(false, World.Input.PointerPosition);
-        Frames(1);
-    }
+    public void Release() => NetHand.Release(World);
 
     /// <summary>Grabs the net where it hangs and lowers it until the pointer is at <paramref name="y"/>.</summary>
-    public void GrabAndLower(float y)
-    {
-        Hold(NetManager.NetStart.X, NetManager.NetStart.Y);
-        Hold(0, y);
-    }
+    public void GrabAndLower(float y) => NetHand.GrabAndLower(World, y);
 
     /// <summary>Keeps the finger at a world point until the net has caught, or the frame limit passes; true when it caught.</summary>
-    public bool StirUntilCaught(float y = 8.5f, int limit = 6000)
-    {
-        for (var i = 0; i < limit; i++)
-        {
-            if (Mover is { foundCat: true }) return true;
-            Hold(i % 20 < 10 ? -0.5f : 0.5f, y);
-        }
-        return Mover is { foundCat: true };
-    }
+    public bool StirUntilCaught(float y = 8.5f, int limit = 6000) => NetHand.StirUntilCaught(World, y, limit);
 
     /// <summary>A whole catch the way a player makes it: grab, stir in the bin until it catches, lift the net out, let go.</summary>
-    public void CatchACat()
-    {
-        GrabAndLower(8.5f);
-        if (!StirUntilCaught()) throw new InvalidOperationException("no catch within the frame limit");
-        Hold(0, 12.3f);     // lifted out, the finger near the top of the picture: the net is above y = 8
-        Release();
-        Frames(1);
-    }
+    public void CatchACat() => NetHand.CatchACat(World);
 
     public void Dispose() => _host.Dispose();
 }

@@ -10,27 +10,20 @@ internal sealed class StoreWorld : IDisposable
 {
     public const float Frame = 1f / 60;
 
-    private const string Lobby = """
-        { "objects": [
-          { "name": "TotalCats", "template": "TotalCats" },
-          { "name": "Traductor", "template": "Traductor" },
-          { "name": "Main Camera", "components": [ { "type": "Camera" } ] } ] }
-        """;
-
     // Stands in for the catching scene only while that scene is not in the assets.
     private const string CatchingStandIn = """{ "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera" } ] } ] }""";
 
     private readonly GameHost _host;
 
-    public StoreWorld(Action<IPreferenceStore>? prefill = null, bool open = true)
+    public StoreWorld(Action<IPreferenceStore>? prefill = null, bool open = true, int seed = 3)
     {
         Prefs.SetInt(PrefKeys.Idiom, 0);
         Prefs.SetInt(PrefKeys.Tutorial, 0);
         prefill?.Invoke(Prefs);
         var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
-        assets.AddSceneText("Lobby", Lobby);
+        assets.AddSceneText(LobbyScene.Name, LobbyScene.Text);
         if (!assets.SceneExists(SceneNames.Basurero)) assets.AddSceneText(SceneNames.Basurero, CatchingStandIn);
-        _host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = 3 }, "Lobby");
+        _host = GameHost.Create(WorldServices.ForTests(assets) with { Prefs = Prefs, Log = Log, Seed = seed }, LobbyScene.Name);
         World.Screen.SetSize(540, 960);
         Frames(20);
         if (open) Open(SceneNames.Store);

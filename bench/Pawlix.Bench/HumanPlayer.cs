@@ -32,6 +32,9 @@ internal sealed class HumanPlayer
     private readonly Random _random;
     private readonly Seen[] _seen;
     private readonly int _delayFrames;
+    // The eye judges a speed over about 0.05 s, whatever the frame rate (3 frames at 60 a second).
+    private readonly int _speedFrames;
+    private readonly float _frameSeconds;
     private int _frame;
     private GameObject? _aimedCat;
     private float _aimError;
@@ -47,8 +50,10 @@ internal sealed class HumanPlayer
         _play = play;
         _input = input;
         _random = new Random(seed * 7919 + (int)input);
-        _delayFrames = (int)MathF.Round(ReactionSeconds / PlaySession.Frame);
-        _seen = new Seen[_delayFrames + 8];
+        _frameSeconds = play.FrameSeconds;
+        _delayFrames = (int)MathF.Round(ReactionSeconds / _frameSeconds);
+        _speedFrames = Math.Max(1, (int)MathF.Round(0.05f / _frameSeconds));
+        _seen = new Seen[_delayFrames + _speedFrames + 8];
     }
 
     public void Step()
@@ -56,7 +61,7 @@ internal sealed class HumanPlayer
         Look();
         Decide();
         _frame++;
-        _sinceChange += PlaySession.Frame;
+        _sinceChange += _frameSeconds;
         _play.Step();
     }
 
@@ -79,7 +84,7 @@ internal sealed class HumanPlayer
     private void Decide()
     {
         var now = SeenAgo(_delayFrames);
-        var before = SeenAgo(_delayFrames + 3);
+        var before = SeenAgo(_delayFrames + _speedFrames);
         var want = 0;
         if (now.Cat != null && now.Falling && ReferenceEquals(now.Cat, before.Cat))
         {
@@ -88,7 +93,7 @@ internal sealed class HumanPlayer
                 _aimedCat = now.Cat;
                 _aimError = AimErrorUnits * Gaussian();
             }
-            var dt = 3 * PlaySession.Frame;
+            var dt = _speedFrames * _frameSeconds;
             var catVelocity = (now.CatPosition - before.CatPosition) / dt;
             var topVelocity = (now.TopPosition - before.TopPosition) / dt;
             // Where the cat is by now (the eye follows a moving thing ahead a little), and where it comes to rest.
@@ -163,23 +168,23 @@ internal sealed class HumanPlayer
     }
 
     /// <summary>Plays one run of <paramref name="scene"/> until the lives are gone, the tower reaches <paramref name="cap"/> or time is up.</summary>
-    public static HumanRun PlayRun(string scene, int seed, HumanInput input, int cap = 100, double maxSeconds = 900)
+    public static HumanRun PlayRun(string scene, int seed, HumanInput input, int cap = 100, double maxSeconds = 900, float frameSeconds = PlaySession.Frame)
     {
-        using var play = new PlaySession(scene, seed, autoAim: false);
+        using var play = new PlaySession(scene, seed, autoAim: false, frameSeconds: frameSeconds);
         var player = new HumanPlayer(play, input, seed);
         var gc = play.Controller!;
         var lives = -1;
         double firstMiss = double.NaN;
         var frames = 0;
-        var limit = (int)(maxSeconds / PlaySession.Frame);
+        var limit = (int)(maxSeconds / frameSeconds);
         for (; frames < limit; frames++)
         {
             if (frames == 1) lives = gc.life;
-            if (lives > 0 && gc.life < lives && double.IsNaN(firstMiss)) firstMiss = frames * PlaySession.Frame;
+            if (lives > 0 && gc.life < lives && double.IsNaN(firstMiss)) firstMiss = frames * frameSeconds;
             if (gc.life <= 0 || gc.towerSize >= cap) break;
             player.Step();
         }
-        var seconds = frames * PlaySession.Frame;
+        var seconds = frames * frameSeconds;
         return new HumanRun(gc.towerSize, double.IsNaN(firstMiss) ? seconds : firstMiss, seconds);
     }
 }
@@ -209,6 +214,36 @@ internal static class HumanBench
             report.Add($"human_tower_median@{scene}", both, "cats", $"≥ {goal} cats", both >= goal,
                 $"reaction {HumanPlayer.ReactionSeconds} s, aim error {HumanPlayer.AimErrorUnits} units; {Seeds} seeds with keys and {Seeds} with the mouse");
             report.Add($"human_first_miss_s@{scene}", Stats.Median(all.Select(r => r.FirstMissSeconds)), "s", note: "median over both inputs");
+        }
+        FrameRates(report, note);
+    }
+
+    /// <summary>Frame rates a player's machine may run at: a slow one, the usual one, a fast screen's.</summary>
+    public static readonly int[] Rates = [30, 60, 144];
+
+    /// <summary>
+    /// The same person at 30, 60 and 144 frames a second, with keys and with the mouse: the game must not get easier or
+    /// harder with the frame rate, so each rate's median tower is to stay within 10 % of the one at 60.
+    /// </summary>
+    public static void FrameRates(Report report, Action<string> note)
+    {
+        foreach (var scene in new[] { "Game", "GameXtreme" })
+        {
+            var medians = new Dictionary<int, double>();
+            foreach (var rate in Rates)
+            {
+                var runs = new HumanRun[2 * Seeds];
+                Parallel.For(0, runs.Length, i =>
+                    runs[i] = HumanPlayer.PlayRun(scene, i % Seeds + 1, i < Seeds ? HumanInput.Keys : HumanInput.Mouse, frameSeconds: 1f / rate));
+                medians[rate] = Stats.Median(runs.Select(r => (double)r.Tower));
+                note($"{scene} at {rate} fps: towers {string.Join(" ", runs.Select(r => r.Tower))}");
+            }
+            foreach (var rate in Rates)
+            {
+                var ratio = medians[rate] / Math.Max(1, medians[60]);
+                report.Add($"human_tower_median_{rate}fps@{scene}", medians[rate], "cats", "within 10 % of 60 fps",
+                    rate == 60 ? null : Math.Abs(ratio - 1) <= 0.1, $"{ratio:F2} × the median at 60 fps; {Seeds} seeds with keys and {Seeds} with the mouse");
+            }
         }
     }
 }

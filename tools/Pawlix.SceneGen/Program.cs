@@ -193,7 +193,7 @@ static JsonObject PlayScene(int mode)
                 ["startCountDown"] = new JsonArray("CanvasGame/Count3", "CanvasGame/Count2", "CanvasGame/Count1", "CanvasGame/CountGo"),
             },
             // Holding the mouse button (or a finger) on a half keeps the cat moving that way.
-            new JsonObject { ["type"] = "HoldToSteer" },
+            new JsonObject { ["type"] = "SteeringInput" },
             new JsonObject
             {
                 ["type"] = "MusicController",
@@ -354,12 +354,12 @@ internal static class Tuning
 {
     public const int CatCount = 24;
     public const int Life = 3;
-    // Steering: a push each 1/60 s frame while a key or the mouse button is held. The cat's sideways drift is
+    // Steering: while a key or the mouse button is held, 60 pushes a second (in the physics step). The cat's sideways drift is
     // damped by CatDrag + CatSidewaysDrag a second (the body's own drag also slows the fall, so it stays low: the
     // extreme mode's gravity scale of 1.5 needs it under 1.2 to reach its speed limit). With these values a held key
     // moves a cat about 3.6 units a second (7.3 in the extreme mode, which pushes twice as hard), it is at that pace
     // within a tenth of a second, and a quarter second after letting go it has stopped. A quick tap pushes for 0.1 s
-    // (HoldToSteer), about 0.3 units. The human player model of the bench measures the result.
+    // (SteeringInput), about 0.3 units. The human player model of the bench measures the result.
     public const float StrongMoveX = 45f;
     public const float CatMass = 1f;
     public const float CatDrag = 1f;

@@ -6,8 +6,9 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// The heart of a play scene ("Game" normal, "GameXtreme" extreme), on the object "GameController": starts the
-/// run, stands the base cat, drops the cats, steers the falling one from taps, arrow keys and tilt, runs the
-/// tutorial pages and the start countdown, and lifts the camera as the tower grows. Whether a cat lands or
+/// run, stands the base cat, drops the cats, pushes the falling one as the player steers it (what the player
+/// presses is read by <see cref="SteeringInput"/> beside it), runs the tutorial pages and the start countdown,
+/// and lifts the camera as the tower grows. Whether a cat lands or
 /// misses is the cat's own business (<see cref="CatBehaviour"/>), which reports it through <see cref="Landed"/>
 /// or <see cref="Missed"/>; the end screens take the run's coins through <see cref="TakeCoins"/>. The run's state
 /// (lives, coins, the tower's ends) is written only here.
@@ -23,7 +24,7 @@ public sealed class GameController : Component
     public int money;
     /// <summary>Cats in the tower, the base cat included: the score.</summary>
     public int towerSize;
-    /// <summary>Hold-to-steer flags a scene may set: while set, every frame pushes the falling cat that way.</summary>
+    /// <summary>Hold-to-steer flags (set by <see cref="SteeringInput"/>): while set, the falling cat is pushed that way.</summary>
     public bool leftTouch, rightTouch;
     /// <summary>The newest cat created.</summary>
     public GameObject? fallingCat;
@@ -269,15 +270,33 @@ public sealed class GameController : Component
         towerSize += 1;
     }
 
+    /// <summary>One push of the falling cat to the left; it reaches the body at the next physics step.</summary>
     public void MoveIzq() => Push(-1);
 
+    /// <summary>One push of the falling cat to the right; it reaches the body at the next physics step.</summary>
     public void MoveDer() => Push(1);
 
-    private void Push(int direction)
+    /// <summary>
+    /// <paramref name="pushes"/> pushes at once (negative to the left, a fraction for part of one): what a held
+    /// control gives in one physics step. Refused as a single push is.
+    /// </summary>
+    public void Push(float pushes)
     {
         if (!CanSteer()) return;
         var strength = Extreme ? 2 * strongMoveX : strongMoveX;
-        _cachedBody!.AddRelativeForce(new Vector2(direction * strength, 0));
+        _cachedBody!.AddRelativeForce(new Vector2(pushes * strength, 0));
+    }
+
+    /// <summary>
+    /// The tilt's push over <paramref name="seconds"/> of game time, for a tilt of <paramref name="tilt"/> (−1..1):
+    /// only when steering by tilt, once the first cat is falling; the countdown does not stop it.
+    /// </summary>
+    public void TiltPush(float tilt, float seconds)
+    {
+        if (controller != 1 || firstDrop || tilt == 0 || !RefreshFallingCat() || gameOver || Time.TimeScale != 1f) return;
+        if (_cachedBehaviour == null || !_cachedBehaviour.activeScript || _cachedBody == null) return;
+        var k = Extreme ? 40f : 20f;
+        _cachedBody.AddRelativeForce(new Vector2(seconds * strongMoveX * k * tilt, 0));
     }
 
     /// <summary>A falling cat that is still falling, outside pause, countdown and game over.</summary>
@@ -321,9 +340,7 @@ public sealed class GameController : Component
             fallingCat.Transform.Position = new Vector2(topCat!.Transform.Position.X, p.Y);
         }
 
-        // 3. Hold flags.
-        if (leftTouch) MoveIzq();
-        if (rightTouch) MoveDer();
+        // Steering (the hold flags, a press on a half, tilt and the arrow keys) is SteeringInput's.
 
         // 4. Presses. On the desktop Enter, Space and the arrow keys turn the tutorial's pages as a press does.
         var input = Input;
@@ -335,23 +352,8 @@ public sealed class GameController : Component
             pageTurned = true;
         }
 
-        // 5. Tilt.
-        if (controller == 1 && !firstDrop && hasCat && !gameOver && Time.TimeScale == 1f
-            && _cachedBehaviour != null && _cachedBehaviour.activeScript && _cachedBody != null)
-        {
-            var k = Extreme ? 40f : 20f;
-            _cachedBody.AddRelativeForce(new Vector2(dt * strongMoveX * k * input.Tilt, 0));
-        }
-
         // 6. Camera.
         UpCam();
-
-        // 7. Arrow keys.
-        if (Exists(fallingCat))
-        {
-            if (input.GetKey(Key.Left)) MoveIzq();
-            if (input.GetKey(Key.Right)) MoveDer();
-        }
 
         // 8. Space: drop the first cat at once, or wake a held cat. A Space that turned a tutorial page did only that:
         // dropping a cat as well left the tutorial to drop another, and two cats fell at every turn from then on.
@@ -389,7 +391,7 @@ public sealed class GameController : Component
         StepCount += 1;
     }
 
-    /// <summary>A press of the primary pointer: a tutorial page, a coin or a push. True when it turned a tutorial page.</summary>
+    /// <summary>A press of the primary pointer: a tutorial page or a coin (a push is <see cref="SteeringInput"/>'s). True when it turned a tutorial page.</summary>
     private bool HandlePress(InputState input)
     {
         if (TutorialShowing)
@@ -413,18 +415,6 @@ public sealed class GameController : Component
                     coin.LaunchNumbers();
                 }
             }
-            else if (controller == 0)
-            {
-                int w = World.Screen.Width, h = World.Screen.Height;
-                var top = h - h / 10;
-                if (position.X < w / 2 && position.Y < top) MoveIzq();
-                else if (position.X > w / 2 && position.Y < top) MoveDer();
-            }
-        }
-        if (input.PointerReleased)
-        {
-            leftTouch = false;
-            rightTouch = false;
         }
         return false;
     }

@@ -32,9 +32,13 @@ internal sealed class HumanPlayer
     private readonly Random _random;
     private readonly Seen[] _seen;
     private readonly int _delayFrames;
-    // The eye judges a speed over about 0.05 s, whatever the frame rate (3 frames at 60 a second).
+    // The eye judges a speed over about 0.05 s (three looks).
     private readonly int _speedFrames;
     private readonly float _frameSeconds;
+    // A person looks and decides at the same pace whatever the screen shows: 60 times a second, or on every frame of
+    // a slower screen. Between two looks the hands stay as they were.
+    private readonly float _lookSeconds;
+    private float _untilLook;
     private int _frame;
     private GameObject? _aimedCat;
     private float _aimError;
@@ -51,16 +55,22 @@ internal sealed class HumanPlayer
         _input = input;
         _random = new Random(seed * 7919 + (int)input);
         _frameSeconds = play.FrameSeconds;
-        _delayFrames = (int)MathF.Round(ReactionSeconds / _frameSeconds);
-        _speedFrames = Math.Max(1, (int)MathF.Round(0.05f / _frameSeconds));
+        _lookSeconds = MathF.Max(_frameSeconds, PlaySession.Frame);
+        _delayFrames = (int)MathF.Round(ReactionSeconds / _lookSeconds);
+        _speedFrames = Math.Max(1, (int)MathF.Round(0.05f / _lookSeconds));
         _seen = new Seen[_delayFrames + _speedFrames + 8];
     }
 
     public void Step()
     {
-        Look();
-        Decide();
-        _frame++;
+        _untilLook -= _frameSeconds;
+        if (_untilLook <= 1e-6f)
+        {
+            _untilLook += _lookSeconds;
+            Look();
+            Decide();
+            _frame++;
+        }
         _sinceChange += _frameSeconds;
         _play.Step();
     }
@@ -93,7 +103,7 @@ internal sealed class HumanPlayer
                 _aimedCat = now.Cat;
                 _aimError = AimErrorUnits * Gaussian();
             }
-            var dt = _speedFrames * _frameSeconds;
+            var dt = _speedFrames * _lookSeconds;
             var catVelocity = (now.CatPosition - before.CatPosition) / dt;
             var topVelocity = (now.TopPosition - before.TopPosition) / dt;
             // Where the cat is by now (the eye follows a moving thing ahead a little), and where it comes to rest.
@@ -219,7 +229,13 @@ internal static class HumanBench
     }
 
     /// <summary>Frame rates a player's machine may run at: a slow one, the usual one, a fast screen's.</summary>
-    public static readonly int[] Rates = [30, 60, 144];
+    public static readonly int[] Rates = [30, 59, 60, 61, 144];
+
+    /// <summary>
+    /// Seeds per input for the frame rates: a run's tower varies widely (a few cats to the cap), and the median of forty
+    /// moves by a fifth between 59, 60 and 61 frames a second; the median of this many holds still enough to compare.
+    /// </summary>
+    public const int RateSeeds = 150;
 
     /// <summary>
     /// The same person at 30, 60 and 144 frames a second, with keys and with the mouse: the game must not get easier or
@@ -232,17 +248,20 @@ internal static class HumanBench
             var medians = new Dictionary<int, double>();
             foreach (var rate in Rates)
             {
-                var runs = new HumanRun[2 * Seeds];
+                var runs = new HumanRun[2 * RateSeeds];
                 Parallel.For(0, runs.Length, i =>
-                    runs[i] = HumanPlayer.PlayRun(scene, i % Seeds + 1, i < Seeds ? HumanInput.Keys : HumanInput.Mouse, frameSeconds: 1f / rate));
+                    runs[i] = HumanPlayer.PlayRun(scene, i % RateSeeds + 1, i < RateSeeds ? HumanInput.Keys : HumanInput.Mouse, frameSeconds: 1f / rate));
                 medians[rate] = Stats.Median(runs.Select(r => (double)r.Tower));
-                note($"{scene} at {rate} fps: towers {string.Join(" ", runs.Select(r => r.Tower))}");
+                note($"{scene} at {rate} fps: median {medians[rate]} (keys {Stats.Median(runs.Take(RateSeeds).Select(r => (double)r.Tower))}, mouse {Stats.Median(runs.Skip(RateSeeds).Select(r => (double)r.Tower))})");
             }
             foreach (var rate in Rates)
             {
                 var ratio = medians[rate] / Math.Max(1, medians[60]);
-                report.Add($"human_tower_median_{rate}fps@{scene}", medians[rate], "cats", "within 10 % of 60 fps",
-                    rate == 60 ? null : Math.Abs(ratio - 1) <= 0.1, $"{ratio:F2} × the median at 60 fps; {Seeds} seeds with keys and {Seeds} with the mouse");
+                // 59 and 61 are no goal: they show how far the model's median moves for a change that is no change.
+                var control = rate is 59 or 61;
+                report.Add($"human_tower_median_{rate}fps@{scene}", medians[rate], "cats", control || rate == 60 ? "" : "within 10 % of 60 fps",
+                    control || rate == 60 ? null : Math.Abs(ratio - 1) <= 0.1,
+                    $"{ratio:F2} × the median at 60 fps; {RateSeeds} seeds with keys and {RateSeeds} with the mouse" + (control ? "; the model's own spread" : ""));
             }
         }
     }

@@ -82,13 +82,18 @@ public class NetHandlingTests
         Assert.True(w.Music.IsMuteSong(1));
     }
 
-    [Fact]
-    public void AGoldenNetHeldInTheBinFor150FramesHasCaughtAbout63PercentOfTheTime()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void AGoldenNetHeldInTheBinFor150SixtiethsOfASecondHasCaughtAbout63PercentOfTheTime_AtAnyFrameRate(int rate)
     {
-        // Seeded: the same figure every run. 1 − (149/150)^150 ≈ 0.633.
-        var f = new NetFixture(withManager: false, seed: 2024);
+        // Seeded: the same figure every run. 1 − (149/150)^150 ≈ 0.633: one roll per 1/60 s of game time, so 150
+        // frames at 60 a second, 75 at 30, 360 at 144.
+        var f = new NetFixture(withManager: false, seed: 2024) { FrameSeconds = 1f / rate };
         f.Hold(0, 9f);
         const int Trials = 400;
+        var framesIn150 = 150 * rate / 60;
         var within = 0;
         for (var trial = 0; trial < Trials; trial++)
         {
@@ -98,7 +103,7 @@ public class NetHandlingTests
                 f.Hold(0, 8.5f);
                 frames++;
             }
-            if (frames <= 150) within++;
+            if (frames <= framesIn150) within++;
             f.Mover.foundCat = false;
         }
         Assert.InRange(within / (double)Trials, 0.58, 0.69);

@@ -50,6 +50,8 @@ internal sealed class PlaySession : IDisposable
             Seed = seed,
             Renderer = renderer,
             Audio = audio,
+            // As the game runs: a fault is counted in the log (the soaks count them), not thrown.
+            FaultsThrow = false,
         }, scene, overrides);
         World.Screen.SetSize(Width, Height);
     }

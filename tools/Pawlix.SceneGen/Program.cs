@@ -190,10 +190,17 @@ static JsonObject PlayScene(int mode)
                 ["StepCount"] = 0,
                 ["mode"] = mode,
                 ["IA"] = false,
+            },
+            // The tutorial's pages and the start countdown, before the steering: the countdown's pull toward the
+            // middle comes before the auto-aim, as it did when one component did both.
+            new JsonObject
+            {
+                ["type"] = "TutorialAndCountdown",
                 ["startCountDown"] = new JsonArray("CanvasGame/Count3", "CanvasGame/Count2", "CanvasGame/Count1", "CanvasGame/CountGo"),
             },
-            // Holding the mouse button (or a finger) on a half keeps the cat moving that way.
+            // The keys, the halves of the picture (held, the cat keeps moving), tilt and the gamepad.
             new JsonObject { ["type"] = "SteeringInput" },
+            new JsonObject { ["type"] = "TowerCamera" },
             new JsonObject
             {
                 ["type"] = "MusicController",

@@ -63,9 +63,10 @@ public sealed class ComponentFaults
         foreach (var frame in trace.GetFrames())
         {
             if (list.Count == FramesLogged) break;
-            var method = frame.GetMethod();
+            // Kept by the native build too, unlike the frame's method itself.
+            var method = DiagnosticMethodInfo.Create(frame);
             if (method == null) continue;
-            list.Add($"{method.DeclaringType?.FullName}.{method.Name}");
+            list.Add($"{method.DeclaringTypeName}.{method.Name}");
         }
         return list;
     }

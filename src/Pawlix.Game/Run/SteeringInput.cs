@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pawlix.Engine;
 
 namespace Pawlix.Game;
@@ -10,7 +11,7 @@ namespace Pawlix.Game;
 /// <see cref="shortestPush"/>, the hold flag of that half is set. What is held pushes in the physics step, so a second
 /// of holding pushes the same at any frame rate: as hard as one push a frame at 60 frames a second, the rate the
 /// steering was tuned at. A press that began on the interface, on a coin, during the tutorial or while steering by
-/// tilt does not steer.
+/// tilt does not steer. The scene's auto-aim (<see cref="GameController.IA"/>) steers here too.
 /// </summary>
 public sealed class SteeringInput : Component
 {
@@ -82,6 +83,14 @@ public sealed class SteeringInput : Component
     {
         var gc = gameController;
         if (gc == null) return;
+
+        // Auto-aim (a scene's switch): the falling cat stays straight above the top cat.
+        if (gc.IA && GameController.Exists(gc.fallingCat) && GameController.Exists(gc.topCat))
+        {
+            var cat = gc.fallingCat!.Transform;
+            cat.Position = new Vector2(gc.topCat!.Transform.Position.X, cat.Position.Y);
+        }
+
         var input = Input;
         if (input.PointerPressed)
         {

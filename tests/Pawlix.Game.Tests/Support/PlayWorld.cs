@@ -65,7 +65,9 @@ internal static class PlayFixture
             { "type": "Rigidbody2D", "GravityScale": 0, "Mass": 0.1, "Constraints": "FreezePositionY, FreezeRotation" },
             { "type": "TowerBehaviour" } ] },
           { "name": "GameController", "components": [ { "type": "GameController", "life": {{life}}, "strongMoveX": {{strongMoveX}}, "mode": {{mode}},
-              "prefabRecordIndicator": "flag", "startCountDown": [ "Canvas/C0", "Canvas/C1", "Canvas/C2", "Canvas/C3" ] }, { "type": "SteeringInput" } ] },
+              "prefabRecordIndicator": "flag" },
+            { "type": "TutorialAndCountdown", "startCountDown": [ "Canvas/C0", "Canvas/C1", "Canvas/C2", "Canvas/C3" ] },
+            { "type": "SteeringInput" }, { "type": "TowerCamera" } ] },
           { "name": "TutorialSprites", "components": [ { "type": "SpriteRenderer" }, { "type": "Animator" } ] },
           { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
             { "name": "C0", "active": false }, { "name": "C1", "active": false }, { "name": "C2", "active": false }, { "name": "C3", "active": false } ] },

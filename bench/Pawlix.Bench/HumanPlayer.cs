@@ -228,6 +228,14 @@ internal static class HumanBench
         FrameRates(report, note);
     }
 
+    private static int AimedTower(string scene, int rate)
+    {
+        using var play = new PlaySession(scene, 1, autoAim: true, frameSeconds: 1f / rate);
+        var gc = play.Controller!;
+        for (var f = 0; f < 120 * rate && gc.life > 0; f++) play.Step();
+        return gc.towerSize;
+    }
+
     /// <summary>Frame rates a player's machine may run at: a slow one, the usual one, a fast screen's.</summary>
     public static readonly int[] Rates = [30, 59, 60, 61, 144];
 
@@ -245,6 +253,10 @@ internal static class HumanBench
     {
         foreach (var scene in new[] { "Game", "GameXtreme" })
         {
+            // The game alone, with no person in it: the scene's auto-aim for two minutes of game time at each rate.
+            var aimed = Rates.Select(rate => AimedTower(scene, rate)).ToArray();
+            report.Add($"aimed_tower_frame_rates@{scene}", aimed.Max() - aimed.Min(), "cats", "0", aimed.Max() == aimed.Min(),
+                $"auto-aimed towers after 120 s at {string.Join(", ", Rates)} fps: {string.Join(", ", aimed)}");
             var medians = new Dictionary<int, double>();
             foreach (var rate in Rates)
             {

@@ -26,18 +26,6 @@ if (args.Length >= 1 && args[0] == "--economy")
 var quick = args.Contains("--quick");
 // The collection server has its own run: it needs the machine to itself.
 if (args.Contains("--server")) return ServerBench.Run(quick);
-if (args.Contains("--aim-rates"))
-{
-    foreach (var scene in new[] { "Game", "GameXtreme" })
-    foreach (var rate in new[] { 30, 60, 144 })
-    {
-        using var play = new PlaySession(scene, 1, autoAim: true, frameSeconds: 1f / rate);
-        var gc = play.Controller!;
-        for (var f = 0; f < 120 * rate && gc.life > 0; f++) play.Step();
-        Console.WriteLine($"{scene} {rate}: tower {gc.towerSize} life {gc.life}");
-    }
-    return 0;
-}
 if (args.Contains("--frame-rates"))
 {
     // Only the human player model at several frame rates.

@@ -32,6 +32,7 @@ public sealed class SteeringInput : Component
     private Camera? _camera;
     private int _stepsThisFrame;
     private int _unseenAxis;
+    private int _lastStepAxis;
 
     protected override void Start()
     {
@@ -71,7 +72,8 @@ public sealed class SteeringInput : Component
         if (gc == null) return;
         var step = GameTime.FixedStep;
         var axis = HeldAxis;
-        // A key held for one frame on which no physics step ran, and let go before the next: still a push.
+        _lastStepAxis = axis;
+        // A key held only on frames on which no physics step ran, and let go before the next: still a push.
         if (axis == 0) axis = _unseenAxis;
         _unseenAxis = 0;
         _stepsThisFrame++;
@@ -103,9 +105,9 @@ public sealed class SteeringInput : Component
         }
         if (!input.PointerHeld || input.PointerReleased) _steering = false;
 
-        // What was held on a frame that no physics step saw.
+        // What was held on a frame that no physics step saw, and not held at the last step either.
         var held = HeldAxis;
-        if (_stepsThisFrame == 0 && held != 0) _unseenAxis = held;
+        if (_stepsThisFrame == 0 && held != 0 && held != _lastStepAxis) _unseenAxis = held;
         _stepsThisFrame = 0;
 
         var side = _steering ? Side(input) : Time.Time < _tapUntil ? _tapSide : 0;

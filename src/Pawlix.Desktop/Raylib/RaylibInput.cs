@@ -37,12 +37,13 @@ internal sealed class RaylibInput
     /// no trace in it; its queue of pressed keys, filled by the window library's key events on every platform it runs
     /// on, still holds them. Such a key is a press now and a release next frame, as a quick click is.
     /// </summary>
-    private static void FeedKeys(InputState input)
+    private void FeedKeys(InputState input)
     {
         Span<bool> held = stackalloc bool[KeyCount];
         foreach (var (key, raylib) in KeyMap.Rows)
             held[(int)key] |= Rl.IsKeyDown(raylib);
-        Span<bool> tapped = stackalloc bool[KeyCount];
+        var tapped = _pressedSinceLastFrame;
+        Array.Clear(tapped);
         // Every frame, so the queue (a handful of keys long) never fills with keys the game does not read.
         for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
             if (KeyMap.GameKey((RlKey)k) is { } key)
@@ -53,6 +54,11 @@ internal sealed class RaylibInput
             else input.SetKey((Key)i, held[i]);
         }
     }
+
+    private readonly bool[] _pressedSinceLastFrame = new bool[KeyCount];
+
+    /// <summary>Whether the key went down since the last frame, however soon it was let go (read after <see cref="Feed"/>).</summary>
+    public bool PressedSinceLastFrame(Key key) => _pressedSinceLastFrame[(int)key];
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 

@@ -32,6 +32,13 @@ internal sealed class HumanPlayer
     private readonly Random _random;
     private readonly Seen[] _seen;
     private readonly int _delayFrames;
+    // The eye judges a speed over about 0.05 s (three looks).
+    private readonly int _speedFrames;
+    private readonly float _frameSeconds;
+    // A person looks and decides at the same pace whatever the screen shows: 60 times a second, or on every frame of
+    // a slower screen. Between two looks the hands stay as they were.
+    private readonly float _lookSeconds;
+    private float _untilLook;
     private int _frame;
     private GameObject? _aimedCat;
     private float _aimError;
@@ -47,16 +54,24 @@ internal sealed class HumanPlayer
         _play = play;
         _input = input;
         _random = new Random(seed * 7919 + (int)input);
-        _delayFrames = (int)MathF.Round(ReactionSeconds / PlaySession.Frame);
-        _seen = new Seen[_delayFrames + 8];
+        _frameSeconds = play.FrameSeconds;
+        _lookSeconds = MathF.Max(_frameSeconds, PlaySession.Frame);
+        _delayFrames = (int)MathF.Round(ReactionSeconds / _lookSeconds);
+        _speedFrames = Math.Max(1, (int)MathF.Round(0.05f / _lookSeconds));
+        _seen = new Seen[_delayFrames + _speedFrames + 8];
     }
 
     public void Step()
     {
-        Look();
-        Decide();
-        _frame++;
-        _sinceChange += PlaySession.Frame;
+        _untilLook -= _frameSeconds;
+        if (_untilLook <= 1e-6f)
+        {
+            _untilLook += _lookSeconds;
+            Look();
+            Decide();
+            _frame++;
+        }
+        _sinceChange += _frameSeconds;
         _play.Step();
     }
 
@@ -79,7 +94,7 @@ internal sealed class HumanPlayer
     private void Decide()
     {
         var now = SeenAgo(_delayFrames);
-        var before = SeenAgo(_delayFrames + 3);
+        var before = SeenAgo(_delayFrames + _speedFrames);
         var want = 0;
         if (now.Cat != null && now.Falling && ReferenceEquals(now.Cat, before.Cat))
         {
@@ -88,7 +103,7 @@ internal sealed class HumanPlayer
                 _aimedCat = now.Cat;
                 _aimError = AimErrorUnits * Gaussian();
             }
-            var dt = 3 * PlaySession.Frame;
+            var dt = _speedFrames * _lookSeconds;
             var catVelocity = (now.CatPosition - before.CatPosition) / dt;
             var topVelocity = (now.TopPosition - before.TopPosition) / dt;
             // Where the cat is by now (the eye follows a moving thing ahead a little), and where it comes to rest.
@@ -163,23 +178,23 @@ internal sealed class HumanPlayer
     }
 
     /// <summary>Plays one run of <paramref name="scene"/> until the lives are gone, the tower reaches <paramref name="cap"/> or time is up.</summary>
-    public static HumanRun PlayRun(string scene, int seed, HumanInput input, int cap = 100, double maxSeconds = 900)
+    public static HumanRun PlayRun(string scene, int seed, HumanInput input, int cap = 100, double maxSeconds = 900, float frameSeconds = PlaySession.Frame)
     {
-        using var play = new PlaySession(scene, seed, autoAim: false);
+        using var play = new PlaySession(scene, seed, autoAim: false, frameSeconds: frameSeconds);
         var player = new HumanPlayer(play, input, seed);
         var gc = play.Controller!;
         var lives = -1;
         double firstMiss = double.NaN;
         var frames = 0;
-        var limit = (int)(maxSeconds / PlaySession.Frame);
+        var limit = (int)(maxSeconds / frameSeconds);
         for (; frames < limit; frames++)
         {
             if (frames == 1) lives = gc.life;
-            if (lives > 0 && gc.life < lives && double.IsNaN(firstMiss)) firstMiss = frames * PlaySession.Frame;
+            if (lives > 0 && gc.life < lives && double.IsNaN(firstMiss)) firstMiss = frames * frameSeconds;
             if (gc.life <= 0 || gc.towerSize >= cap) break;
             player.Step();
         }
-        var seconds = frames * PlaySession.Frame;
+        var seconds = frames * frameSeconds;
         return new HumanRun(gc.towerSize, double.IsNaN(firstMiss) ? seconds : firstMiss, seconds);
     }
 }
@@ -209,6 +224,57 @@ internal static class HumanBench
             report.Add($"human_tower_median@{scene}", both, "cats", $"≥ {goal} cats", both >= goal,
                 $"reaction {HumanPlayer.ReactionSeconds} s, aim error {HumanPlayer.AimErrorUnits} units; {Seeds} seeds with keys and {Seeds} with the mouse");
             report.Add($"human_first_miss_s@{scene}", Stats.Median(all.Select(r => r.FirstMissSeconds)), "s", note: "median over both inputs");
+        }
+        FrameRates(report, note);
+    }
+
+    private static int AimedTower(string scene, int rate)
+    {
+        using var play = new PlaySession(scene, 1, autoAim: true, frameSeconds: 1f / rate);
+        var gc = play.Controller!;
+        for (var f = 0; f < 120 * rate && gc.life > 0; f++) play.Step();
+        return gc.towerSize;
+    }
+
+    /// <summary>Frame rates a player's machine may run at: a slow one, the usual one, a fast screen's.</summary>
+    public static readonly int[] Rates = [30, 59, 60, 61, 144];
+
+    /// <summary>
+    /// Seeds per input for the frame rates: a run's tower varies widely (a few cats to the cap), and the median of forty
+    /// moves by a fifth between 59, 60 and 61 frames a second; the median of this many holds still enough to compare.
+    /// </summary>
+    public const int RateSeeds = 150;
+
+    /// <summary>
+    /// The same person at 30, 60 and 144 frames a second, with keys and with the mouse: the game must not get easier or
+    /// harder with the frame rate, so each rate's median tower is to stay within 10 % of the one at 60.
+    /// </summary>
+    public static void FrameRates(Report report, Action<string> note)
+    {
+        foreach (var scene in new[] { "Game", "GameXtreme" })
+        {
+            // The game alone, with no person in it: the scene's auto-aim for two minutes of game time at each rate.
+            var aimed = Rates.Select(rate => AimedTower(scene, rate)).ToArray();
+            report.Add($"aimed_tower_frame_rates@{scene}", aimed.Max() - aimed.Min(), "cats", "0", aimed.Max() == aimed.Min(),
+                $"auto-aimed towers after 120 s at {string.Join(", ", Rates)} fps: {string.Join(", ", aimed)}");
+            var medians = new Dictionary<int, double>();
+            foreach (var rate in Rates)
+            {
+                var runs = new HumanRun[2 * RateSeeds];
+                Parallel.For(0, runs.Length, i =>
+                    runs[i] = HumanPlayer.PlayRun(scene, i % RateSeeds + 1, i < RateSeeds ? HumanInput.Keys : HumanInput.Mouse, frameSeconds: 1f / rate));
+                medians[rate] = Stats.Median(runs.Select(r => (double)r.Tower));
+                note($"{scene} at {rate} fps: median {medians[rate]} (keys {Stats.Median(runs.Take(RateSeeds).Select(r => (double)r.Tower))}, mouse {Stats.Median(runs.Skip(RateSeeds).Select(r => (double)r.Tower))})");
+            }
+            foreach (var rate in Rates)
+            {
+                var ratio = medians[rate] / Math.Max(1, medians[60]);
+                // 59 and 61 are no goal: they show how far the model's median moves for a change that is no change.
+                var control = rate is 59 or 61;
+                report.Add($"human_tower_median_{rate}fps@{scene}", medians[rate], "cats", control || rate == 60 ? "" : "within 10 % of 60 fps",
+                    control || rate == 60 ? null : Math.Abs(ratio - 1) <= 0.1,
+                    $"{ratio:F2} × the median at 60 fps; {RateSeeds} seeds with keys and {RateSeeds} with the mouse" + (control ? "; the model's own spread" : ""));
+            }
         }
     }
 }

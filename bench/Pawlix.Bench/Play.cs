@@ -37,8 +37,9 @@ internal sealed class PlaySession : IDisposable
 
     private readonly GameHost _host;
 
-    public PlaySession(string scene, int seed, bool autoAim, IRenderBackend? renderer = null, IAudioBackend? audio = null)
+    public PlaySession(string scene, int seed, bool autoAim, IRenderBackend? renderer = null, IAudioBackend? audio = null, float frameSeconds = Frame)
     {
+        FrameSeconds = frameSeconds;
         Prefs.SetInt(PrefKeys.Tutorial, 0);
         var overrides = new SceneOverrides();
         if (autoAim) overrides.Add("GameController.GameController.IA=true");
@@ -49,6 +50,8 @@ internal sealed class PlaySession : IDisposable
             Seed = seed,
             Renderer = renderer,
             Audio = audio,
+            // As the game runs: a fault is counted in the log (the soaks count them), not thrown.
+            FaultsThrow = false,
         }, scene, overrides);
         World.Screen.SetSize(Width, Height);
     }
@@ -60,7 +63,10 @@ internal sealed class PlaySession : IDisposable
     /// <summary>The controller of the scene now loaded (a new one after every reload).</summary>
     public GameController? Controller => World.Find("GameController")?.GetComponent<GameController>();
 
-    public void Step() => World.Step(Frame);
+    /// <summary>The length of one frame this session steps: 1/60 s unless another frame rate is being played.</summary>
+    public float FrameSeconds { get; }
+
+    public void Step() => World.Step(FrameSeconds);
 
     /// <summary>Every live object of the world: scene and persistent, children included.</summary>
     public int LiveObjects()

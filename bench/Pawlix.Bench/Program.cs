@@ -26,6 +26,15 @@ if (args.Length >= 1 && args[0] == "--economy")
 var quick = args.Contains("--quick");
 // The collection server has its own run: it needs the machine to itself.
 if (args.Contains("--server")) return ServerBench.Run(quick);
+if (args.Contains("--frame-rates"))
+{
+    // Only the human player model at several frame rates.
+    var rates = new Report();
+    HumanBench.FrameRates(rates, s => Console.Error.WriteLine($"  .. {s}"));
+    Console.WriteLine();
+    Console.WriteLine(rates.Table());
+    return 0;
+}
 if (args.Contains("--human"))
 {
     // Only the human player model: quick to run while tuning the steering.

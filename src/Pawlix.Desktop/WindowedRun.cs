@@ -122,7 +122,7 @@ internal static class WindowedRun
             renderer.Picture = picture;
             input.Feed(world.Input, picture);
             // The desktop's own panels (an advert, a game-service screen, the share note) answer first.
-            gate.Apply(world.Input, platform.Update(RaylibOverlayInput.Read(picture, Rl.GetFrameTime())));
+            gate.Apply(world.Input, platform.Update(RaylibOverlayInput.Read(picture, Rl.GetFrameTime(), input)));
 
             stats.BeginWork();
             Rl.BeginDrawing();

@@ -45,6 +45,37 @@ public class WindowInputTests
         Assert.DoesNotContain(File.ReadAllLines(Path.Combine(data, "pawlix.log")), l => l.StartsWith("Quick clicks", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_key_pressed_and_let_go_between_two_frames_still_turns_the_tutorials_pages()
+    {
+        using var tmp = new TempDir();
+        var data = tmp["data"];
+        // A first run shows the tutorial; Enter turns its pages, the keypad's Enter as well. xdotool key sends the press
+        // and the release together, both between two frames.
+        var script = $"""
+            set -m
+            dotnet '{PawlixProcess.Dll}' --assets '{SourceTree.Assets}' --scene Game --frames 100000 --data-dir '{data}' &
+            game=$!
+            window=$(timeout 90 xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
+            if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
+            sleep 2
+            xdotool windowfocus --sync "$window" 2>/dev/null
+            xdotool key --window "$window" Return
+            sleep 0.5
+            xdotool key --window "$window" KP_Enter
+            sleep 1
+            kill -TERM "$game"
+            wait "$game"
+            echo "exit $?"
+            """;
+        var r = PawlixProcess.StartWithDisplay("bash", ["-c", script], null, null);
+
+        Assert.True(r.Stdout.Contains("exit 0"), r.ToString());
+        var log = File.ReadAllLines(Path.Combine(data, "pawlix.log"));
+        Assert.True(log.Count(l => l == "Check tutorial") == 2, $"pages turned: {log.Count(l => l == "Check tutorial")}\n{string.Join("\n", log)}\n{r}");
+        Assert.Contains("Wait", log);   // the last page closed the tutorial and started the countdown
+    }
+
     /// <summary>
     /// Runs the one-button "Click" scene in a window under the test display, runs <paramref name="actions"/> (bash, with
     /// $window set) once the window has shown for 1.5 s, then ends the game with SIGTERM; "exit N" is its exit code.

@@ -26,6 +26,8 @@ public static class TestServices
                 Clock = new FixedClock(Noon),
                 Queue = queue,
                 Web = new FakeWebClient(queue),
+                // A component that throws fails the test, unless the test says it expects that.
+                FaultsThrow = true,
             };
         }
     }

@@ -3,7 +3,8 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-// Writes the tower game's scene data: the 24 cat templates, the record marker and the two play scenes.
+// Writes the scene data that follows the roster: the 24 cat templates, the record marker, the two play scenes and the
+// catalogue.
 // Re-run after changing a value below:  dotnet run --project tools/Pawlix.SceneGen -- assets
 
 var assets = args.Length > 0 ? args[0] : "assets";
@@ -20,6 +21,7 @@ for (var i = 0; i < Tuning.CatCount; i++)
 Write(Path.Combine(assets, "templates", "RecordIndicator.json"), RecordIndicator());
 Write(Path.Combine(assets, "scenes", "Game.json"), PlayScene(mode: 0));
 Write(Path.Combine(assets, "scenes", "GameXtreme.json"), PlayScene(mode: 1));
+Write(Path.Combine(assets, "scenes", "Catalogo.json"), Catalogue(names));
 return 0;
 
 static Dictionary<int, string> CatNames(string file)
@@ -190,10 +192,17 @@ static JsonObject PlayScene(int mode)
                 ["StepCount"] = 0,
                 ["mode"] = mode,
                 ["IA"] = false,
+            },
+            // The tutorial's pages and the start countdown, before the steering: the countdown's pull toward the
+            // middle comes before the auto-aim, as it did when one component did both.
+            new JsonObject
+            {
+                ["type"] = "TutorialAndCountdown",
                 ["startCountDown"] = new JsonArray("CanvasGame/Count3", "CanvasGame/Count2", "CanvasGame/Count1", "CanvasGame/CountGo"),
             },
-            // Holding the mouse button (or a finger) on a half keeps the cat moving that way.
-            new JsonObject { ["type"] = "HoldToSteer" },
+            // The keys, the halves of the picture (held, the cat keeps moving), tilt and the gamepad.
+            new JsonObject { ["type"] = "SteeringInput" },
+            new JsonObject { ["type"] = "TowerCamera" },
             new JsonObject
             {
                 ["type"] = "MusicController",
@@ -349,17 +358,361 @@ static JsonObject CanvasGame() => new()
         Countdown("CountGo", "ui/countdown_go")),
 };
 
+static JsonObject Catalogue(Dictionary<int, string> names)
+{
+    // Everything but the 24 slots and their photos, which follow the roster below.
+    var scene = JsonNode.Parse(Scenes.CatalogueSkeleton)!.AsObject();
+    var canvas = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Canvas")!;
+    var entries = canvas["children"]!.AsArray().Single(o => (string?)o!["name"] == "Entries")!["children"]!.AsArray();
+    var photos = canvas["children"]!.AsArray().Single(o => (string?)o!["name"] == "Photos")!["children"]!.AsArray();
+    for (var i = 0; i < Tuning.CatCount; i++)
+    {
+        var name = JsonSerializer.Serialize(names.GetValueOrDefault(i, $"Cat {i:00}"));
+        entries.Add(JsonNode.Parse(CatalogueSlot(i, name)));
+        photos.Add(JsonNode.Parse(CataloguePhoto(i, name)));
+    }
+    return scene;
+}
+
+// A slot of the catalogue's grid: four across, from the top left; the cat's picture and name when owned, a question
+// mark when not; a press opens its photo.
+static string CatalogueSlot(int i, string name)
+{
+    var n = i.ToString("00", CultureInfo.InvariantCulture);
+    var x = -360 + 240 * (i % 4);
+    var y = 540 - 228 * (i / 4);
+    return $$"""
+        {
+         "name": "Slot{{n}}",
+         "position": [{{x}}, {{y}}],
+         "components": [
+          {
+           "type": "UIRect",
+           "Size": [
+            220,
+            220
+           ]
+          },
+          {
+           "type": "UIImage",
+           "Sprite": "ui/box"
+          }
+         ],
+         "children": [
+          {
+           "name": "Locked",
+           "position": [
+            0,
+            6
+           ],
+           "components": [
+            {
+             "type": "UIRect",
+             "Size": [
+              150,
+              131
+             ]
+            },
+            {
+             "type": "UIImage",
+             "Sprite": "ui/question",
+             "PreserveAspect": true,
+             "Color": "#ffffffaa",
+             "BlocksPointer": false
+            }
+           ]
+          },
+          {
+           "name": {{name}},
+           "position": [
+            0,
+            0
+           ],
+           "components": [
+            {
+             "type": "UIRect",
+             "Size": [
+              220,
+              220
+             ]
+            },
+            {
+             "type": "UIImage",
+             "Sprite": "ui/box"
+            },
+            {
+             "type": "UIButton",
+             "OnClick": [
+              {
+               "Target": "Sounds",
+               "Component": "SoundManager",
+               "Operation": "ClickButton",
+               "IntArgument": 1
+              },
+              {
+               "Target": "Canvas/Photos/Photo{{n}}",
+               "Component": "PanelSwitch",
+               "Operation": "Apply"
+              }
+             ]
+            },
+            {
+             "type": "CheckExist"
+            }
+           ],
+           "children": [
+            {
+             "name": "Picture",
+             "position": [
+              0,
+              22
+             ],
+             "components": [
+              {
+               "type": "UIRect",
+               "Size": [
+                160,
+                140
+               ]
+              },
+              {
+               "type": "UIImage",
+               "Sprite": "cats/cat_{{n}}_land",
+               "PreserveAspect": true,
+               "BlocksPointer": false
+              }
+             ]
+            },
+            {
+             "name": "Name",
+             "position": [
+              0,
+              -66
+             ],
+             "components": [
+              {
+               "type": "UIRect",
+               "Size": [
+                196,
+                36
+               ]
+              },
+              {
+               "type": "UIText",
+               "Text": {{name}},
+               "FontSize": 27,
+               "Color": "#5a3a22"
+              }
+             ]
+            }
+           ]
+          }
+         ]
+        }
+        """;
+}
+
+// A cat's photo: its picture large, its name and its number, and a button that closes it.
+static string CataloguePhoto(int i, string name)
+{
+    var n = i.ToString("00", CultureInfo.InvariantCulture);
+    return $$"""
+        {
+         "name": "Photo{{n}}",
+         "active": false,
+         "position": [
+          0,
+          0
+         ],
+         "components": [
+          {
+           "type": "UIRect",
+           "Stretch": true
+          },
+          {
+           "type": "PanelSwitch",
+           "show": [
+            "Canvas/Photos/Photo{{n}}"
+           ]
+          }
+         ],
+         "children": [
+          {
+           "name": "Dim",
+           "components": [
+            {
+             "type": "UIRect",
+             "Stretch": true
+            },
+            {
+             "type": "UIImage",
+             "Color": "#00000088"
+            }
+           ]
+          },
+          {
+           "name": "Panel",
+           "position": [
+            0,
+            60
+           ],
+           "components": [
+            {
+             "type": "UIRect",
+             "Size": [
+              860,
+              980
+             ]
+            },
+            {
+             "type": "UIImage",
+             "Sprite": "ui/panel"
+            }
+           ],
+           "children": [
+            {
+             "name": "Picture",
+             "position": [
+              0,
+              120
+             ],
+             "components": [
+              {
+               "type": "UIRect",
+               "Size": [
+                640,
+                560
+               ]
+              },
+              {
+               "type": "UIImage",
+               "Sprite": "cats/cat_{{n}}_land",
+               "PreserveAspect": true,
+               "BlocksPointer": false
+              }
+             ]
+            },
+            {
+             "name": "Name",
+             "position": [
+              0,
+              -250
+             ],
+             "components": [
+              {
+               "type": "UIRect",
+               "Size": [
+                760,
+                100
+               ]
+              },
+              {
+               "type": "UIText",
+               "Text": {{name}},
+               "FontSize": 76,
+               "Color": "#5a3a22"
+              }
+             ]
+            },
+            {
+             "name": "Number",
+             "position": [
+              0,
+              -340
+             ],
+             "components": [
+              {
+               "type": "UIRect",
+               "Size": [
+                760,
+                60
+               ]
+              },
+              {
+               "type": "UIText",
+               "Text": "#{{i + 1}}",
+               "FontSize": 44,
+               "Color": "#a07a5a"
+              }
+             ]
+            },
+            {
+             "name": "Close",
+             "position": [
+              360,
+              420
+             ],
+             "components": [
+              {
+               "type": "UIRect",
+               "Size": [
+                120,
+                120
+               ]
+              },
+              {
+               "type": "UIImage",
+               "Sprite": "ui/button_round"
+              },
+              {
+               "type": "UIButton",
+               "OnClick": [
+                {
+                 "Target": "Sounds",
+                 "Component": "SoundManager",
+                 "Operation": "ClickButton",
+                 "IntArgument": 2
+                },
+                {
+                 "Target": "Canvas/Photos",
+                 "Component": "ClosePhotos",
+                 "Operation": "Close"
+                }
+               ]
+              }
+             ],
+             "children": [
+              {
+               "name": "Icon",
+               "position": [
+                0,
+                2
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  72,
+                  72
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "ui/icon_close",
+                 "BlocksPointer": false
+                }
+               ]
+              }
+             ]
+            }
+           ]
+          }
+         ]
+        }
+        """;
+}
+
 /// <summary>The values that make the game play well.</summary>
 internal static class Tuning
 {
     public const int CatCount = 24;
     public const int Life = 3;
-    // Steering: a push each 1/60 s frame while a key or the mouse button is held. The cat's sideways drift is
+    // Steering: while a key or the mouse button is held, 60 pushes a second (in the physics step). The cat's sideways drift is
     // damped by CatDrag + CatSidewaysDrag a second (the body's own drag also slows the fall, so it stays low: the
     // extreme mode's gravity scale of 1.5 needs it under 1.2 to reach its speed limit). With these values a held key
     // moves a cat about 3.6 units a second (7.3 in the extreme mode, which pushes twice as hard), it is at that pace
     // within a tenth of a second, and a quarter second after letting go it has stopped. A quick tap pushes for 0.1 s
-    // (HoldToSteer), about 0.3 units. The human player model of the bench measures the result.
+    // (SteeringInput), about 0.3 units. The human player model of the bench measures the result.
     public const float StrongMoveX = 45f;
     public const float CatMass = 1f;
     public const float CatDrag = 1f;

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Globalization;
 using Pawlix.Engine;
 using Pawlix.Game;
@@ -101,26 +102,27 @@ public sealed class CommandLineOptions
     }
 
     /// <summary>
-    /// An optionally signed run of ASCII digits that fits an int. Read by hand: the runtime's number parsing loads the
-    /// system's culture data (the ICU libraries) on first use, a few milliseconds the window would otherwise wait for.
+    /// An optionally signed run of ASCII digits that fits an int. Read with <see cref="Utf8Parser"/>: the runtime's
+    /// number parsing loads the system's culture data (the ICU libraries) on first use, a few milliseconds the window
+    /// would otherwise wait for; the UTF-8 parser reads only the invariant form and loads nothing.
     /// </summary>
     internal static bool TryParseWhole(string text, out int value)
     {
         value = 0;
-        var negative = text.StartsWith('-');
-        var digits = negative || text.StartsWith('+') ? text.AsSpan(1) : text.AsSpan();
-        if (digits.IsEmpty) return false;
-        long n = 0;
-        foreach (var c in digits)
+        // A sign and ten digits is the longest int; anything longer does not fit (or has leading zeros, which fit).
+        const int Longest = 64;
+        if (text.Length is 0 or > Longest) return false;
+        Span<byte> bytes = stackalloc byte[Longest];
+        for (var i = 0; i < text.Length; i++)
         {
-            if (!char.IsAsciiDigit(c)) return false;
-            n = n * 10 + (c - '0');
-            if (n > -(long)int.MinValue) return false;
+            if (!char.IsAscii(text[i])) return false;
+            bytes[i] = (byte)text[i];
         }
-        if (negative) n = -n;
-        if (n > int.MaxValue) return false;
-        value = (int)n;
-        return true;
+        var ascii = bytes[..text.Length];
+        // One sign at most: a '+' is taken off here, a '-' is the parser's; it stops at the first byte that is not a digit.
+        if (ascii[0] == (byte)'+') ascii = ascii[1..];
+        if (ascii.IsEmpty || ascii[0] == (byte)'+' || (ascii[0] == (byte)'-' && text[0] == '+')) return false;
+        return Utf8Parser.TryParse(ascii, out value, out var used) && used == ascii.Length;
     }
 
     private static readonly string[] NowForms = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd"];

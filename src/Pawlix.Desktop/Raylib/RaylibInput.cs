@@ -26,14 +26,7 @@ internal sealed class RaylibInput
         if (!held && _pressBeganInPicture && pressed) input.Tap(position);
         else input.SetPointer(held, position);
 
-        input.SetKey(Key.Left, Rl.IsKeyDown(RlKey.Left));
-        input.SetKey(Key.Right, Rl.IsKeyDown(RlKey.Right));
-        input.SetKey(Key.Up, Rl.IsKeyDown(RlKey.Up));
-        input.SetKey(Key.Down, Rl.IsKeyDown(RlKey.Down));
-        input.SetKey(Key.Space, Rl.IsKeyDown(RlKey.Space));
-        input.SetKey(Key.Escape, Rl.IsKeyDown(RlKey.Escape));
-        input.SetKey(Key.Enter, Rl.IsKeyDown(RlKey.Enter) || Rl.IsKeyDown(RlKey.KpEnter));
-        input.SetKey(Key.F11, Rl.IsKeyDown(RlKey.F11));
+        FeedKeys(input);
 
         // Told only once the window has had the focus: a window that never gets it (no window manager) never loses it.
         var focused = Rl.IsWindowFocused();
@@ -43,6 +36,37 @@ internal sealed class RaylibInput
         var stick = Rl.IsGamepadAvailable(0) ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0f;
         input.SetTilt(ApplyDeadZone(stick));
     }
+
+    /// <summary>
+    /// Keys held now, and keys pressed since the last frame that are already up again: Raylib's key state only
+    /// compares two polls, so a press and release that both came between two frames (a quick tap, xdotool key) leave
+    /// no trace in it; its queue of pressed keys, filled by the window library's key events on every platform it runs
+    /// on, still holds them. Such a key is a press now and a release next frame, as a quick click is.
+    /// </summary>
+    private void FeedKeys(InputState input)
+    {
+        Span<bool> held = stackalloc bool[KeyCount];
+        foreach (var (key, raylib) in KeyMap.Rows)
+            held[(int)key] |= Rl.IsKeyDown(raylib);
+        var tapped = _pressedSinceLastFrame;
+        Array.Clear(tapped);
+        // Every frame, so the queue (a handful of keys long) never fills with keys the game does not read.
+        for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
+            if (KeyMap.GameKey((RlKey)k) is { } key)
+                tapped[(int)key] = true;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (!held[i] && tapped[i]) input.TapKey((Key)i);
+            else input.SetKey((Key)i, held[i]);
+        }
+    }
+
+    private readonly bool[] _pressedSinceLastFrame = new bool[KeyCount];
+
+    /// <summary>Whether the key went down since the last frame, however soon it was let go (read after <see cref="Feed"/>).</summary>
+    public bool PressedSinceLastFrame(Key key) => _pressedSinceLastFrame[(int)key];
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     /// <summary>Zero inside the dead zone, then rescaled so the full range 0..1 is still reachable.</summary>
     public static float ApplyDeadZone(float value)

@@ -11,13 +11,7 @@ namespace Pawlix.Desktop.Raylib;
 /// </summary>
 internal sealed class RaylibInputGate
 {
-    private static readonly (Key Key, RlKey Raylib)[] Keys =
-    [
-        (Key.Left, RlKey.Left), (Key.Right, RlKey.Right), (Key.Up, RlKey.Up), (Key.Down, RlKey.Down),
-        (Key.Space, RlKey.Space), (Key.Escape, RlKey.Escape), (Key.Enter, RlKey.Enter), (Key.F11, RlKey.F11),
-    ];
-
-    private readonly bool[] _swallowed = new bool[Keys.Length];
+    private readonly bool[] _swallowed = new bool[KeyMap.Rows.Length];
     private bool _pointerSwallowed;
 
     /// <summary>Called after the frame's input was fed: takes it all (<paramref name="taken"/>) or hides what is still swallowed.</summary>
@@ -35,12 +29,13 @@ internal sealed class RaylibInputGate
             else _pointerSwallowed = false;
         }
 
-        for (var i = 0; i < Keys.Length; i++)
+        var rows = KeyMap.Rows;
+        for (var i = 0; i < rows.Length; i++)
         {
-            var down = Rl.IsKeyDown(Keys[i].Raylib);
+            var down = Rl.IsKeyDown(rows[i].Raylib);
             if (taken) _swallowed[i] |= down;
             else if (_swallowed[i] && !down) _swallowed[i] = false;
-            if (taken || _swallowed[i]) input.SetKey(Keys[i].Key, false);
+            if (taken || _swallowed[i]) input.SetKey(rows[i].Key, false);
         }
     }
 }

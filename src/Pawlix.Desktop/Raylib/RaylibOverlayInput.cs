@@ -6,10 +6,11 @@ namespace Pawlix.Desktop.Raylib;
 /// <summary>This frame's mouse and Escape, in picture pixels, for the desktop's own panels.</summary>
 internal static class RaylibOverlayInput
 {
-    public static OverlayInput Read(in PictureRect picture, float deltaSeconds) => new(
+    /// <summary>Read after <paramref name="keys"/> was fed this frame: its Escape counts a quick press too.</summary>
+    public static OverlayInput Read(in PictureRect picture, float deltaSeconds, RaylibInput keys) => new(
         picture.ToPicture(Rl.GetMousePosition()),
         Rl.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
         Rl.IsMouseButtonReleased(Raylib_cs.MouseButton.Left),
-        Rl.IsKeyPressed(Raylib_cs.KeyboardKey.Escape),
+        keys.PressedSinceLastFrame(Pawlix.Engine.Key.Escape),
         deltaSeconds);
 }

@@ -85,7 +85,7 @@ public sealed class SceneObjects
         }
         catch (Exception e)
         {
-            _world.Log.Line($"{c} failed while being created: {e.GetType().Name}: {e.Message}");
+            _world.Faults.Report(c.ToString() ?? "", "Awake", e);
         }
         RefreshEnabledState(c);
         if (!c.IsOnEnabledState) LeaveSteps(c);
@@ -205,7 +205,7 @@ public sealed class SceneObjects
         catch (Exception e)
         {
             // One broken component must not stop the game; the log says which one.
-            _world.Log.Line($"{c} failed in {name}: {e.GetType().Name}: {e.Message}");
+            _world.Faults.Report(c.ToString() ?? "", name, e);
         }
     }
 

@@ -29,6 +29,8 @@ public sealed class World
         Png = services.Png ?? throw Missing(nameof(services.Png));
         Sharing = services.Sharing ?? throw Missing(nameof(services.Sharing));
         IsDevelopmentEnvironment = services.DevelopmentEnvironment;
+        Faults = new ComponentFaults(Log, services.FaultsThrow);
+        _webFault = e => Faults.ReportAs("A web answer's handler failed", e);
         Layers = Assets.Project.Layers;
         Objects = new SceneObjects(this);
         Routines = new RoutineScheduler(Time);
@@ -63,6 +65,8 @@ public sealed class World
     /// <summary>Inside the development environment: a share saves its picture and hands it to nothing.</summary>
     public bool IsDevelopmentEnvironment { get; }
     public LayerTable Layers { get; }
+    /// <summary>Where components' exceptions go: the log, and in a test world the test.</summary>
+    public ComponentFaults Faults { get; }
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public Screen Screen { get; } = new();
@@ -92,7 +96,7 @@ public sealed class World
         Objects.RunStarts();                  // 2. Start for what was created since last frame
         RunPhysicsSteps();                    // 3. fixed steps, then their contacts
         Objects.RunFrameSteps();              // 4. frame steps
-        Queue.Drain(Log);                     // 5. web answers, then routines
+        Queue.Drain(_webFault);               // 5. web answers, then routines
         Routines.ResumeFramePhase();
         Drawing.Advance(Time.DeltaTime);      //    animators, particles, visibility
         Audio.Advance(Time.UnscaledDeltaTime);
@@ -101,7 +105,10 @@ public sealed class World
         Routines.ResumeEndOfFramePhase();     // 7. end-of-frame routines
         Scenes.ApplyPendingLoad();            // 8. scene change and removals
         Objects.FlushDestroyed();
+        Faults.EndFrame();
     }
+
+    private readonly Action<Exception> _webFault;
 
     private void RunPhysicsSteps()
     {

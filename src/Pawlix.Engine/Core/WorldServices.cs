@@ -32,4 +32,6 @@ public sealed record WorldServices
     public IShareService Sharing { get; init; } = NoSharing.Instance;
     /// <summary>The game runs inside the development environment: what would leave the game (a share) stays in it.</summary>
     public bool DevelopmentEnvironment { get; init; }
+    /// <summary>A component's fault ends its frame with an exception (test worlds) instead of only a log line.</summary>
+    public bool FaultsThrow { get; init; }
 }

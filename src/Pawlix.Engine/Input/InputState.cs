@@ -8,7 +8,7 @@ namespace Pawlix.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F11 + 1;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _heldNext = new bool[KeyCount];
@@ -74,6 +74,14 @@ public sealed class InputState
     }
 
     private bool _releaseAfterNextSample;
+    private readonly bool[] _keyReleaseAfterNextSample = new bool[KeyCount];
+
+    /// <summary>A key pressed and released within one frame: reported as pressed (and held) now, let go next frame.</summary>
+    public void TapKey(Key key)
+    {
+        _heldNext[(int)key] = true;
+        _keyReleaseAfterNextSample[(int)key] = true;
+    }
 
     internal void AfterSample()
     {
@@ -81,6 +89,12 @@ public sealed class InputState
         {
             _releaseAfterNextSample = false;
             _pointerHeldNext = false;
+        }
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (!_keyReleaseAfterNextSample[i]) continue;
+            _keyReleaseAfterNextSample[i] = false;
+            _heldNext[i] = false;
         }
     }
 }

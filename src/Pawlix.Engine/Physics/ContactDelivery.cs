@@ -55,7 +55,7 @@ internal sealed class ContactDelivery
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             try { c.OnTriggerEnter2D(other); }
-            catch (Exception ex) { _world.Log.Line($"{c} failed in OnTriggerEnter2D: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { _world.Faults.Report(c.ToString() ?? "", "OnTriggerEnter2D", ex); }
         }
     }
 
@@ -89,7 +89,7 @@ internal sealed class ContactDelivery
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             try { c.OnCollisionEnter2D(collision); }
-            catch (Exception ex) { _world.Log.Line($"{c} failed in OnCollisionEnter2D: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { _world.Faults.Report(c.ToString() ?? "", "OnCollisionEnter2D", ex); }
         }
     }
 }

@@ -77,7 +77,7 @@ public sealed class RoutineScheduler
         catch (Exception e)
         {
             r.IsDone = true;
-            r.Owner.World.Log.Line($"Routine of {r.Owner} failed: {e.GetType().Name}: {e.Message}");
+            r.Owner.World.Faults.ReportAs($"Routine of {r.Owner} failed", e);
             return;
         }
         if (!more || r.IsDone) { r.IsDone = true; return; }

@@ -18,7 +18,11 @@ public sealed class FrameLoopQueue
     /// Runs everything posted so far. Called only from the frame loop. A handler that throws is a routine failure:
     /// one line in <paramref name="log"/>, and the rest of the queue and of the frame go on.
     /// </summary>
-    public void Drain(ILog? log = null)
+    public void Drain(ILog? log = null) =>
+        Drain(e => (log ?? NullLog.Instance).Line($"A web answer's handler failed: {e.GetType().Name}: {e.Message}"));
+
+    /// <summary>Runs everything posted so far; a handler that throws is handed to <paramref name="onFault"/> and the rest go on.</summary>
+    public void Drain(Action<Exception> onFault)
     {
         // Only what was queued before the drain began: actions that post again run next frame.
         var count = _pending.Count;
@@ -30,7 +34,7 @@ public sealed class FrameLoopQueue
             }
             catch (Exception e)
             {
-                (log ?? NullLog.Instance).Line($"A web answer's handler failed: {e.GetType().Name}: {e.Message}");
+                onFault(e);
             }
         }
     }

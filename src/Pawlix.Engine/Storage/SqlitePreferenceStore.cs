@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Pawlix.Engine;
 
@@ -387,7 +388,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             throw Unusable(HeldElsewhere, e);
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SQLITE_READONLY)
+        catch (SqliteException e) when (PrimaryCode(e) == raw.SQLITE_READONLY)
         {
             StopSaving($"the saved game {DatabasePath} can only be read ({Reason(e)}); this session will not be saved");
         }
@@ -401,11 +402,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // They never justify moving the file: moving a file the disk is failing on, or another program holds,
     // would lose its data.
     private static bool IsEnvironmentFault(SqliteException e) =>
-        (e.SqliteErrorCode & 0xFF) is 3 /* PERM */ or 4 /* ABORT */ or 5 /* BUSY */ or 6 /* LOCKED */ or 7 /* NOMEM */
-            or SQLITE_READONLY or 9 /* INTERRUPT */ or 10 /* IOERR */ or 13 /* FULL */ or 14 /* CANTOPEN */
-            or 15 /* PROTOCOL */ or 22 /* NOLFS */ or 23 /* AUTH */;
+        PrimaryCode(e) is raw.SQLITE_PERM or raw.SQLITE_ABORT or raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_NOMEM
+            or raw.SQLITE_READONLY or raw.SQLITE_INTERRUPT or raw.SQLITE_IOERR or raw.SQLITE_FULL or raw.SQLITE_CANTOPEN
+            or raw.SQLITE_PROTOCOL or raw.SQLITE_NOLFS or raw.SQLITE_AUTH;
 
-    private const int SQLITE_READONLY = 8;
+    // An extended code (SQLITE_IOERR_WRITE, say) carries its primary code in its low byte.
+    private static int PrimaryCode(SqliteException e) => e.SqliteErrorCode & 0xFF;
 
     private static bool IsHeldElsewhere(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 /* BUSY */ or 6 /* LOCKED */;
 

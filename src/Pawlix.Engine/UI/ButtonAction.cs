@@ -66,7 +66,7 @@ public sealed class ButtonAction
         }
         catch (TargetInvocationException e)
         {
-            world.Log.Line($"{component} failed in {Operation}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            world.Faults.Report(component.ToString() ?? "", Operation, e.InnerException ?? e);
         }
     }
 }

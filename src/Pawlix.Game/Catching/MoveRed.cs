@@ -5,7 +5,8 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// A net of the catching scene (every net template carries one): a press that starts on the net grabs it; held,
-/// it hangs 4 below the pointer; in the bin (below y = 5) each frame has one chance in 150 of a catch; lifted
+/// it hangs 4 below the pointer; in the bin (below y = 5) each 1/60 s of game time has one chance in 150 of a catch
+/// (one roll a frame at 60 frames a second, and as many a second at any other rate); lifted
 /// above y = 8 after its catch it announces the cat and goes. Letting go before then puts it back where it hung.
 /// </summary>
 public sealed class MoveRed : Component
@@ -17,8 +18,10 @@ public sealed class MoveRed : Component
     public const float AnnounceAbove = 8f;
     /// <summary>How far below the pointer a held net hangs.</summary>
     public const float BelowPointer = 4f;
-    /// <summary>One chance in this many, per frame in the bin, of a catch.</summary>
+    /// <summary>One chance in this many, per <see cref="RollSeconds"/> in the bin, of a catch.</summary>
     public const int Chance = 150;
+    /// <summary>Game time in the bin per roll: a frame at 60 frames a second.</summary>
+    public const float RollSeconds = 1f / 60f;
 
     /// <summary>The current press began on the net: it follows the pointer.</summary>
     public bool flagTakeIt;
@@ -37,6 +40,8 @@ public sealed class MoveRed : Component
     // The scene's manager and its music, looked up once: the net asks for them every frame it is held.
     private NetManager? _netManager;
     private MusicController? _music;
+    // Game time spent in the bin that has not had its roll yet.
+    private float _binTime;
 
     protected override void Start()
     {
@@ -90,8 +95,16 @@ public sealed class MoveRed : Component
         }
 
         if (foundCat) return;
-        randFoundCat = World.Random.Range(0, Chance);
-        if (randFoundCat != 0) return;
+        _binTime += Time.DeltaTime;
+        // A hair under a whole roll counts, so sixty frames a second roll once a frame despite rounding.
+        var caught = false;
+        while (_binTime >= RollSeconds * 0.999f && !caught)
+        {
+            _binTime -= RollSeconds;
+            randFoundCat = World.Random.Range(0, Chance);
+            caught = randFoundCat == 0;
+        }
+        if (!caught) return;
 
         anim?.SetBool("FoundIt", true);
         World.Log.Line("Found IT!!!");

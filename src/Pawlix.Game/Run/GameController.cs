@@ -6,8 +6,9 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// The heart of a play scene ("Game" normal, "GameXtreme" extreme), on the object "GameController": starts the
-/// run, stands the base cat, drops the cats, steers the falling one from taps, arrow keys and tilt, runs the
-/// tutorial pages and the start countdown, and lifts the camera as the tower grows. Whether a cat lands or
+/// run, stands the base cat, drops the cats, pushes the falling one as the player steers it (what the player
+/// presses is read by <see cref="SteeringInput"/> beside it), runs the tutorial pages and the start countdown,
+/// and lifts the camera as the tower grows. Whether a cat lands or
 /// misses is the cat's own business (<see cref="CatBehaviour"/>), which reports it through <see cref="Landed"/>
 /// or <see cref="Missed"/>; the end screens take the run's coins through <see cref="TakeCoins"/>. The run's state
 /// (lives, coins, the tower's ends) is written only here.
@@ -23,7 +24,7 @@ public sealed class GameController : Component
     public int money;
     /// <summary>Cats in the tower, the base cat included: the score.</summary>
     public int towerSize;
-    /// <summary>Hold-to-steer flags a scene may set: while set, every frame pushes the falling cat that way.</summary>
+    /// <summary>Hold-to-steer flags (set by <see cref="SteeringInput"/>): while set, the falling cat is pushed that way.</summary>
     public bool leftTouch, rightTouch;
     /// <summary>The newest cat created.</summary>
     public GameObject? fallingCat;
@@ -59,11 +60,8 @@ public sealed class GameController : Component
     public bool ShowFirst;
     /// <summary>Auto-aim: the falling cat stays straight above the top cat.</summary>
     public bool IA;
-    /// <summary>The four countdown pictures ("3", "2", "1", "go"), inactive at start.</summary>
-    public GameObject[] startCountDown = [];
-
-    private GameObject? _tutorial;
-    private Animator? _tutorialAnimator;
+    private TutorialAndCountdown? _start;
+    private TowerCamera? _towerCamera;
     private Camera? _camera;
     private int _moneyLayer = -1;
 
@@ -74,22 +72,16 @@ public sealed class GameController : Component
 
     private bool Extreme => mode != 0;
 
-    /// <summary>
-    /// The start countdown of each mode (by <see cref="mode"/>): game seconds before "3" shows, then how long each
-    /// of "3", "2", "1" and "go" stays up.
-    /// </summary>
-    private static readonly (float lead, float[] shown)[] Countdowns =
-    [
-        (0.5f, [0.6f, 0.6f, 0.6f, 0.7f]),
-        (0f, [0.35f, 0.35f, 0.35f, 0.35f]),
-    ];
-
     /// <summary>The play scene's controller, or null outside a play scene.</summary>
     public static GameController? Find(World world) => world.Find("GameController")?.GetComponent<GameController>();
 
     protected override void Start()
     {
         var prefs = World.Prefs;
+        // How a run begins and the camera that follows it are components of their own beside this one; a scene that
+        // leaves them out gets them with their defaults, since no run goes without them.
+        _start = GetComponent<TutorialAndCountdown>() ?? GameObject.AddComponent<TutorialAndCountdown>();
+        _towerCamera = GetComponent<TowerCamera>() ?? GameObject.AddComponent<TowerCamera>();
         listC = World.Find("TotalCats")?.GetComponent<Cats>();
         controller = prefs.GetInt(PrefKeys.Controller);
         World.Physics.IgnoreLayerCollision(World.Layers.NameToLayer("Cat"), World.Layers.NameToLayer("Miss"));
@@ -109,37 +101,24 @@ public sealed class GameController : Component
 
         GatoInicial();
 
-        _tutorial = World.Find("TutorialSprites");
-        _tutorialAnimator = _tutorial?.GetComponent<Animator>();
         if (!prefs.HasKey(PrefKeys.Tutorial))
         {
-            ShowTutorial();
+            _start.ShowTutorial();
             prefs.SetInt(PrefKeys.Tutorial, 0);
         }
         else if (prefs.GetInt(PrefKeys.Tutorial) != 0)
         {
             World.Log.Line("Aquí entra");
-            ShowTutorial();
+            _start.ShowTutorial();
         }
         else
         {
-            _tutorial?.SetActive(false);
-            StepCount = 2;
-            StartRoutine(WaitToStart());
-            CrearGato();
-            firstDrop = false;
+            _start.SkipTutorial();
         }
 
         resolution = (float)World.Screen.Height / World.Screen.Width;
         PlaceRecordIndicator();
         StartMusic();
-    }
-
-    private void ShowTutorial()
-    {
-        if (_tutorialAnimator == null) return;
-        _tutorialAnimator.SetInteger("Languaje", World.Prefs.GetInt(PrefKeys.Idiom));
-        _tutorialAnimator.SetInteger("Control", controller);
     }
 
     private void PlaceRecordIndicator()
@@ -269,15 +248,33 @@ public sealed class GameController : Component
         towerSize += 1;
     }
 
+    /// <summary>One push of the falling cat to the left; it reaches the body at the next physics step.</summary>
     public void MoveIzq() => Push(-1);
 
+    /// <summary>One push of the falling cat to the right; it reaches the body at the next physics step.</summary>
     public void MoveDer() => Push(1);
 
-    private void Push(int direction)
+    /// <summary>
+    /// <paramref name="pushes"/> pushes at once (negative to the left, a fraction for part of one): what a held
+    /// control gives in one physics step. Refused as a single push is.
+    /// </summary>
+    public void Push(float pushes)
     {
         if (!CanSteer()) return;
         var strength = Extreme ? 2 * strongMoveX : strongMoveX;
-        _cachedBody!.AddRelativeForce(new Vector2(direction * strength, 0));
+        _cachedBody!.AddRelativeForce(new Vector2(pushes * strength, 0));
+    }
+
+    /// <summary>
+    /// The tilt's push over <paramref name="seconds"/> of game time, for a tilt of <paramref name="tilt"/> (−1..1):
+    /// only when steering by tilt, once the first cat is falling; the countdown does not stop it.
+    /// </summary>
+    public void TiltPush(float tilt, float seconds)
+    {
+        if (controller != 1 || firstDrop || tilt == 0 || !RefreshFallingCat() || gameOver || Time.TimeScale != 1f) return;
+        if (_cachedBehaviour == null || !_cachedBehaviour.activeScript || _cachedBody == null) return;
+        var k = Extreme ? 40f : 20f;
+        _cachedBody.AddRelativeForce(new Vector2(seconds * strongMoveX * k * tilt, 0));
     }
 
     /// <summary>A falling cat that is still falling, outside pause, countdown and game over.</summary>
@@ -303,186 +300,31 @@ public sealed class GameController : Component
 
     protected override void Update()
     {
-        var hasCat = RefreshFallingCat();
-        var dt = Time.DeltaTime;
-
-        // 1. Countdown guidance toward the middle.
-        if (ShowFirst && hasCat)
-        {
-            var p = fallingCat!.Transform.Position;
-            var k = Extreme ? 1.8f : 10f / p.Y;
-            fallingCat.Transform.Position = new Vector2(MathHelpers.Lerp(p.X, 0, dt * k), p.Y);
-        }
-
-        // 2. Auto-aim.
-        if (IA && hasCat && Exists(topCat))
-        {
-            var p = fallingCat!.Transform.Position;
-            fallingCat.Transform.Position = new Vector2(topCat!.Transform.Position.X, p.Y);
-        }
-
-        // 3. Hold flags.
-        if (leftTouch) MoveIzq();
-        if (rightTouch) MoveDer();
-
-        // 4. Presses. On the desktop Enter, Space and the arrow keys turn the tutorial's pages as a press does.
+        // A press on a coin picks it up (a press that steers is SteeringInput's, one that turns a tutorial page is
+        // TutorialAndCountdown's).
         var input = Input;
-        var pageTurned = false;
-        if (input.PointerPressed) pageTurned = HandlePress(input);
-        else if (TutorialShowing && PageKeyPressed(input))
-        {
-            TurnTutorialPage();
-            pageTurned = true;
-        }
-
-        // 5. Tilt.
-        if (controller == 1 && !firstDrop && hasCat && !gameOver && Time.TimeScale == 1f
-            && _cachedBehaviour != null && _cachedBehaviour.activeScript && _cachedBody != null)
-        {
-            var k = Extreme ? 40f : 20f;
-            _cachedBody.AddRelativeForce(new Vector2(dt * strongMoveX * k * input.Tilt, 0));
-        }
-
-        // 6. Camera.
-        UpCam();
-
-        // 7. Arrow keys.
-        if (Exists(fallingCat))
-        {
-            if (input.GetKey(Key.Left)) MoveIzq();
-            if (input.GetKey(Key.Right)) MoveDer();
-        }
-
-        // 8. Space: drop the first cat at once, or wake a held cat. A Space that turned a tutorial page did only that:
-        // dropping a cat as well left the tutorial to drop another, and two cats fell at every turn from then on.
-        if (input.GetKeyDown(Key.Space) && !pageTurned)
-        {
-            if (firstDrop)
-            {
-                CrearGato();
-                firstDrop = false;
-            }
-            else if (RefreshFallingCat() && _cachedBody != null)
-            {
-                _cachedBody.IsKinematic = false;
-            }
-        }
+        if (input.PointerPressed) CollectCoinAt(input.PointerPosition);
     }
 
-    /// <summary>The tutorial's pages are up, waiting for the presses that turn them.</summary>
-    private bool TutorialShowing => _tutorial != null && !_tutorial.IsDestroyed && _tutorial.ActiveInHierarchy && StepCount <= 1;
-
-    private static bool PageKeyPressed(InputState input) =>
-        input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right);
-
-    /// <summary>The next tutorial page; the last one closes the tutorial, drops the first cat and starts the countdown.</summary>
-    private void TurnTutorialPage()
+    /// <summary>A press of the primary pointer at <paramref name="position"/>: the coin there, if any, joins the run's coins.</summary>
+    private void CollectCoinAt(Vector2 position)
     {
-        World.Log.Line("Check tutorial");
-        StepCount += 1;
-        _tutorialAnimator?.SetInteger("Step", StepCount);
-        if (StepCount < 2) return;
-        StartRoutine(WaitToStart());
-        _tutorial!.SetActive(false);
-        CrearGato();
-        firstDrop = false;
-        StepCount += 1;
+        if (_start != null && _start.TutorialShowing) return;
+        if (World.Prefs.GetInt(PrefKeys.Tutorial) != 0 && StepCount < 2) return;
+        if (firstDrop || Time.TimeScale != 1f) return;
+        var hit = _camera != null ? World.Physics.OverlapPoint(_camera.ScreenToWorldPoint(position)) : null;
+        if (hit == null || hit.GameObject.IsDestroyed || hit.GameObject.Layer != _moneyLayer) return;
+        var coin = hit.GameObject.GetComponent<TouchMoney>();
+        if (coin == null) return;
+        money = Coins.Sum(money, Extreme ? Coins.Sum(coin.value, coin.value) : coin.value);
+        coin.LaunchNumbers();
     }
 
-    /// <summary>A press of the primary pointer: a tutorial page, a coin or a push. True when it turned a tutorial page.</summary>
-    private bool HandlePress(InputState input)
-    {
-        if (TutorialShowing)
-        {
-            TurnTutorialPage();
-            return true;
-        }
+    /// <summary>One step of the camera's climb (<see cref="TowerCamera"/> takes it every frame).</summary>
+    public void UpCam() => _towerCamera?.UpCam();
 
-        if (World.Prefs.GetInt(PrefKeys.Tutorial) != 0 && StepCount < 2) return false;
-
-        if (!firstDrop)
-        {
-            var position = input.PointerPosition;
-            var hit = _camera != null ? World.Physics.OverlapPoint(_camera.ScreenToWorldPoint(position)) : null;
-            if (hit != null && !hit.GameObject.IsDestroyed && hit.GameObject.Layer == _moneyLayer && Time.TimeScale == 1f)
-            {
-                var coin = hit.GameObject.GetComponent<TouchMoney>();
-                if (coin != null)
-                {
-                    money = Coins.Sum(money, Extreme ? Coins.Sum(coin.value, coin.value) : coin.value);
-                    coin.LaunchNumbers();
-                }
-            }
-            else if (controller == 0)
-            {
-                int w = World.Screen.Width, h = World.Screen.Height;
-                var top = h - h / 10;
-                if (position.X < w / 2 && position.Y < top) MoveIzq();
-                else if (position.X > w / 2 && position.Y < top) MoveDer();
-            }
-        }
-        if (input.PointerReleased)
-        {
-            leftTouch = false;
-            rightTouch = false;
-        }
-        return false;
-    }
-
-    /// <summary>One step of the camera: up after the top of the tower during play, back to its foot once the run is over.</summary>
-    public void UpCam()
-    {
-        if (_camera == null) return;
-        var cam = _camera.Transform;
-        var camY = cam.Position.Y;
-        float target, factor;
-        if (life >= 1)
-        {
-            if (!Exists(topCat) || towerSize < 2) return;
-            var d = towerSize <= 99 ? towerSize / 30f : 3.3333333f;
-            target = topCat!.Transform.Position.Y - d + 6f;
-            factor = MathF.Abs(camY - target) * 1.5f * Time.DeltaTime;
-        }
-        else
-        {
-            if (!Exists(bottomCat)) return;
-            target = bottomCat!.Transform.Position.Y + 6f;
-            factor = 2f * Time.DeltaTime;
-        }
-        cam.Position = new Vector2(cam.Position.X, MathHelpers.Lerp(camY, target, factor));
-    }
-
-    /// <summary>The start countdown: "3", "2", "1", "go", on game time (a pause holds it); then the play interface shows.</summary>
-    public IEnumerator WaitToStart()
-    {
-        World.Log.Line("Wait");
-        ShowFirst = true;
-        var (lead, shown) = Countdowns[Extreme ? 1 : 0];
-        if (lead > 0) yield return new WaitForSeconds(lead);
-        for (var i = 0; i < shown.Length; i++)
-        {
-            SetPicture(i, true);
-            yield return new WaitForSeconds(shown[i]);
-            SetPicture(i, false);
-        }
-        ShowFirst = false;
-        ShowPlayInterface();
-    }
-
-    private void SetPicture(int i, bool active)
-    {
-        if (i < startCountDown.Length && startCountDown[i] is { IsDestroyed: false } picture) picture.SetActive(active);
-    }
-
-    private void ShowPlayInterface()
-    {
-        var canvas = World.Find("CanvasGame");
-        if (canvas == null) return;
-        var t = canvas.Transform;
-        if (t.ChildCount > 0 && t.GetChild(0).GameObject.GetComponent<UIImage>() is { } a) a.Enabled = true;
-        if (t.ChildCount > 1 && t.GetChild(1).GameObject.GetComponent<UIImage>() is { } b) b.Enabled = true;
-        if (t.ChildCount > 2 && t.GetChild(2).GameObject.GetComponent<UIText>() is { } c) c.Enabled = true;
-    }
+    /// <summary>The start countdown, a timed routine (<see cref="TutorialAndCountdown"/> shows it).</summary>
+    public IEnumerator WaitToStart() => _start != null ? _start.Countdown() : Enumerable.Empty<object>().GetEnumerator();
 
     internal static bool Exists(GameObject? go) => go != null && !go.IsDestroyed;
 }

@@ -34,6 +34,23 @@ public class InputStateTests
     }
 
     [Fact]
+    public void AQuickKeyIsAPressNowAndLetGoNextFrame_AndAKeyHeldMeanwhileStaysHeld()
+    {
+        var world = TestWorld.Create();
+        var probe = GameObject.Create(world, "p").AddComponent<Probe>();
+        world.Input.TapKey(Key.Left);
+        world.Frames(3);
+        // Tapped while already held (the host feeds what it saw): held on, as the host says next frame.
+        world.Input.SetKey(Key.Left, true);
+        world.Frames(1);
+        world.Input.TapKey(Key.Left);
+        world.Frames(1);
+        world.Input.SetKey(Key.Left, true);
+        world.Frames(1);
+        Assert.Equal(["---kK", "-----", "-----", "---kK", "----K", "----K"], probe.seen);
+    }
+
+    [Fact]
     public void TiltIsClampedToOneEitherWay()
     {
         var world = TestWorld.Create();

@@ -151,6 +151,7 @@ public class RoutineTests
     {
         var log = new MemoryLog();
         var world = TestWorld.Create(log);
+        world.Faults.Throw = false;   // expected
         var r = GameObject.Create(world, "r").AddComponent<Runner>();
         IEnumerator Bad() { yield return null; throw new InvalidOperationException("boom"); }
         IEnumerator Good() { yield return null; yield return null; r.Note("good"); }
@@ -158,7 +159,8 @@ public class RoutineTests
         r.StartRoutine(Good());
         world.Frames(3);
         Assert.Equal(["good@2"], r.steps);
-        Assert.Contains("boom", log.Lines.Single());
+        Assert.Contains("boom", log.Lines[0]);
+        Assert.All(log.Lines.Skip(1), l => Assert.StartsWith("  at ", l));
     }
 }
 

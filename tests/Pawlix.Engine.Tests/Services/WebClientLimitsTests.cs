@@ -76,6 +76,7 @@ public sealed class WebClientLimitsTests
     {
         var log = new MemoryLog();
         var world = TestWorld.Create(log);
+        world.Faults.Throw = false;   // expected
         var after = false;
         world.Queue.Post(() => throw new InvalidOperationException("the answer was not what I hoped"));
         world.Queue.Post(() => after = true);

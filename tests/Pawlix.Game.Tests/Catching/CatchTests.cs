@@ -250,8 +250,7 @@ public class CatchSceneButtonsTests
     {
         using var w = new CatchWorld(tempNet: tempNet);
         Tap(w, button);
-        // The store's scene is "Tienda"; until it is part of the game, asking for it only says so in the log.
-        Assert.True(w.World.ActiveSceneName == "Tienda" || w.Log.Contains("Scene 'Tienda' does not exist"), w.World.ActiveSceneName);
+        Assert.Equal(SceneNames.Store, w.World.ActiveSceneName);
     }
 
     [Fact]

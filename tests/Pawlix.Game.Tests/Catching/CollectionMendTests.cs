@@ -63,6 +63,8 @@ public class CollectionMendTests
         var store = new FailingStore();
         using var w = new CatchWorld(tempNet: 2, prefs: store);
         w.GrabAndLower(8.5f);
+        // Expected: the store's failure reaches the frame loop, which logs it and goes on.
+        w.World.Faults.Throw = false;
         store.WritesLeft = 1;
         for (var i = 0; i < 6000 && !w.Log.Contains("Found IT!!!"); i++) w.Hold(0, 8.5f);
         Assert.True(w.Log.Contains("Found IT!!!"));

@@ -50,7 +50,10 @@ internal sealed class NetFixture
     public NetManager Manager => World.Find(NetManager.ObjectName)!.GetComponent<NetManager>()!;
     public MoveRed Mover => World.Objects.FindAll<MoveRed>().Single();
 
-    public void Frames(int n) => World.Frames(n);
+    /// <summary>The length of a frame: 1/60 s unless a test plays at another frame rate.</summary>
+    public float FrameSeconds { get; set; } = TestWorlds.Frame;
+
+    public void Frames(int n) => World.Frames(n, FrameSeconds);
 
     public void Hold(float x, float y)
     {

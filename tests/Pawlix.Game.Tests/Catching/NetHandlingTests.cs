@@ -82,15 +82,20 @@ public class NetHandlingTests
         Assert.True(w.Music.IsMuteSong(1));
     }
 
-    [Fact]
-    public void EachFrameInTheBinIsOneRollOfZeroToOneHundredFortyNine_AndOnlyZeroCatches()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void EachSixtiethOfASecondInTheBinIsOneRollOfZeroToOneHundredFortyNine_AndOnlyZeroCatches_AtAnyFrameRate(int rate)
     {
-        // Seeded, and the net is the generator's only user here: the frames each catch takes are exactly the
-        // generator's runs up to its next 0 from [0, 150). 1 − (149/150)^150 ≈ 63 % of catches come within 150 frames.
-        var f = new NetFixture(withManager: false, seed: 2024);
+        // Seeded, and the net is the generator's only user here: the rolls each catch takes are exactly the
+        // generator's runs up to its next 0 from [0, 150), one roll per 1/60 s of game time whatever the frame rate.
+        // 1 − (149/150)^150 ≈ 63 % of catches come within 150 rolls: 150 frames at 60 a second, 75 at 30, 360 at 144.
+        var f = new NetFixture(withManager: false, seed: 2024) { FrameSeconds = 1f / rate };
         var expected = new Random(2024);
         f.Hold(0, 9f);
         const int Trials = 400;
+        var framesIn150 = 150 * rate / 60;
         var within = 0;
         for (var trial = 0; trial < Trials; trial++)
         {
@@ -101,11 +106,11 @@ public class NetHandlingTests
             {
                 f.Hold(0, 8.5f);
                 frames++;
-                Assert.True(frames <= rolls, $"catch {trial} took more frames than the generator's rolls");
+                Assert.True(frames * 60 <= rolls * rate + 120, $"catch {trial} took more frames than the generator's rolls");
             }
-            Assert.Equal(rolls, frames);
+            if (rate == 60) Assert.Equal(rolls, frames);
             Assert.Equal(0, f.Mover.randFoundCat);
-            if (frames <= 150) within++;
+            if (frames <= framesIn150) within++;
             f.Mover.foundCat = false;
         }
         Assert.Equal(246, within);

@@ -38,11 +38,12 @@ public class CatServerLoadTests
     }
 
     [Fact]
-    public void AddedCatsAreLoggedAndIndicesOutsideTheRosterAreLoggedAsSkipped()
+    public void AddedCatsAreLoggedAndStored_IndicesOutsideTheRosterAreSkipped()
     {
         var w = new CatServerWorld().SignedIn();
         w.Load("7 12 -2");
 
+        Assert.Equal([0, 1, 3, 4, 5, 7], w.StoredCats());
         Assert.Contains("7 12 -2", w.Log.Lines);
         Assert.Contains("Añadir Gato 7", w.Log.Lines);
         Assert.DoesNotContain("Añadir Gato 12", w.Log.Lines);

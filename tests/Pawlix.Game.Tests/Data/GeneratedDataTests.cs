@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Pawlix.Game.Tests.Data;
 
 /// <summary>
-/// The play scenes and the cat templates in assets/ are what tools/Pawlix.SceneGen writes: the generator is run into a
+/// The play scenes, the catalogue and the cat templates in assets/ are what tools/Pawlix.SceneGen writes: the generator is run into a
 /// temporary folder and every file it writes must equal the shipped one, so a hand edit of a generated file fails here.
 /// </summary>
 public sealed class GeneratedDataTests : IDisposable
@@ -47,6 +47,7 @@ public sealed class GeneratedDataTests : IDisposable
         var written = Generate();
         Assert.Contains("scenes/Game.json", written);
         Assert.Contains("scenes/GameXtreme.json", written);
+        Assert.Contains("scenes/Catalogo.json", written);
         Assert.Contains("templates/cats/cat_00.json", written);
         var differing = written.Where(f =>
         {

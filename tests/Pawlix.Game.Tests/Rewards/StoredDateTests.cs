@@ -62,6 +62,7 @@ public class StoredDateTests
     public void TheDayCheckWritesTheStoredTextAndBothDaysToTheLog()
     {
         using var w = Visit("2027-01-04T20:00:00", 1, "");
+        Assert.Equal("Day 2", w.DayTitle);   // what the check found: yesterday, so the streak goes on
         Assert.True(w.Log.Contains("2027-01-04T20:00:00"));
         Assert.True(w.Log.Contains("LastDay: 01/04/2027 00:00:00"));
         Assert.True(w.Log.Contains("CurrDay: 01/05/2027 09:00:00"));

@@ -71,12 +71,14 @@ public class SteeringFeelTests
             var (play, _, body) = Playing(scene);
             var x0 = X(body);
             play.World.Input.SetKey(Key.Left, true);
-            play.Frames(20);
+            play.Frames(60);
             play.World.Input.SetKey(Key.Left, false);
             play.Frames(40);
             return x0 - X(body);
         }
-        Assert.Equal(2f, Moved("GameXtreme") / Moved("Game"), 2);
+        // A held key pushes in the physics steps: a second of holding is 50 of them, one more or less by where the
+        // second begins between two steps (the two scenes' countdowns end at different points).
+        Assert.InRange(Moved("GameXtreme") / Moved("Game"), 1.96f, 2.04f);
     }
 
     [Theory]

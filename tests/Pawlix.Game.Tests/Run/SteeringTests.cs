@@ -43,7 +43,10 @@ public class SteeringTests
         var (world, _, body) = Playing();
         var vx = AfterPress(world, body, x, y);
         Assert.Equal(direction, Math.Sign(vx));
-        if (direction != 0) Assert.Equal(20 * GameTime.FixedStep, MathF.Abs(vx), 3);   // one push of strongMoveX on a mass of 1
+        // One push of strongMoveX on a mass of 1 at once; then the half stays held for the frame of the press (the
+        // quick tap's shortest push, 0.1 s, is not over yet after three frames).
+        var push = 20 * GameTime.FixedStep;
+        if (direction != 0) Assert.InRange(MathF.Abs(vx), push + 1.2f * push - 1e-4f, push + 3 * 1.2f * push + 1e-4f);
     }
 
     [Fact]

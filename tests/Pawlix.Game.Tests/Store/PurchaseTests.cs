@@ -146,13 +146,15 @@ public class PurchaseTests
     }
 
     [Fact]
-    public void TheCashBoostOfTwoRunsIsLogged()
+    public void TheCashBoostOfTwoRunsIsLogged_AndAddsItsTwoRuns()
     {
         using var w = new StoreWorld(p => p.SetInt(PrefKeys.Money, 100000));
         w.BuyBoost(5);
         Assert.False(w.Log.Contains("Buy cash"));
+        var before = w.Prefs.GetInt(PrefKeys.MultiplyCash);
         w.BuyBoost(4);
         Assert.True(w.Log.Contains("Buy cash"));
+        Assert.Equal(before + 2, w.Prefs.GetInt(PrefKeys.MultiplyCash));
     }
 
     [Fact]

@@ -65,13 +65,15 @@ internal static class PlayFixture
             { "type": "Rigidbody2D", "GravityScale": 0, "Mass": 0.1, "Constraints": "FreezePositionY, FreezeRotation" },
             { "type": "TowerBehaviour" } ] },
           { "name": "GameController", "components": [ { "type": "GameController", "life": {{life}}, "strongMoveX": {{strongMoveX}}, "mode": {{mode}},
-              "prefabRecordIndicator": "flag", "startCountDown": [ "Canvas/C0", "Canvas/C1", "Canvas/C2", "Canvas/C3" ] } ] },
+              "prefabRecordIndicator": "flag" },
+            { "type": "TutorialAndCountdown", "startCountDown": [ "Canvas/C0", "Canvas/C1", "Canvas/C2", "Canvas/C3" ] },
+            { "type": "SteeringInput" }, { "type": "TowerCamera" } ] },
           { "name": "TutorialSprites", "components": [ { "type": "SpriteRenderer" }, { "type": "Animator" } ] },
           { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
             { "name": "C0", "active": false }, { "name": "C1", "active": false }, { "name": "C2", "active": false }, { "name": "C3", "active": false } ] },
           { "name": "CanvasGame", "components": [ { "type": "Canvas" } ], "children": [
-            { "name": "A", "components": [ { "type": "UIImage", "Enabled": false } ] },
-            { "name": "B", "components": [ { "type": "UIImage", "Enabled": false } ] },
+            { "name": "A", "components": [ { "type": "UIRect", "Anchor": [0, 1], "Size": [10, 10] }, { "type": "UIImage", "Enabled": false } ] },
+            { "name": "B", "components": [ { "type": "UIRect", "Anchor": [1, 1], "Size": [10, 10] }, { "type": "UIImage", "Enabled": false } ] },
             { "name": "C", "components": [ { "type": "UIText", "Text": "0", "Enabled": false } ] } ] }
           {{extraObjects}}
         ] }

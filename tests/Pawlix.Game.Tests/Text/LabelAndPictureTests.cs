@@ -73,7 +73,8 @@ public class LabelAndPictureTests
         const string bare = """{ "objects": [ { "name": "Traductor", "template": "Traductor" }, { "name": "Bare", "components": [ { "type": "AskTraductor", "word": "Iniciar" } ] } ] }""";
         var t = new TextWorld("Spanish", null, ("Bare", bare)).Open("Bare");
         t.World.Find("Bare")!.GetComponent<AskTraductor>()!.Ask();
-        Assert.DoesNotContain(t.Log.Lines, l => l.Contains("failed"));
+        t.World.Frames(2);   // a fault in its frames would end them with an exception
+        Assert.Equal(0, t.World.Faults.Count);
     }
 
     [Theory]

@@ -4,7 +4,7 @@ using Pawlix.Engine;
 namespace Pawlix.Game.Tests.Run;
 
 /// <summary>The play scenes' hold flags: set while the pointer is held on a half of the screen, cleared when it is let go.</summary>
-public class HoldToSteerTests
+public class SteeringInputTests
 {
     private static (PlayWorld play, GameController gc) Playing(Action<IPreferenceStore>? prefill = null, bool tutorialSeen = true)
     {
@@ -103,5 +103,70 @@ public class HoldToSteerTests
         var x = body.Position.X;
         play.Frames(30);
         Assert.InRange(body.Position.X - x, -0.01f, 0.01f);
+    }
+
+    /// <summary>A falling cat of the shipped scene held still high up; then a control held for one second at a frame rate.</summary>
+    private static (float moved, float speed) HeldForASecond(int rate, Action<InputState, bool> hold, Action<IPreferenceStore>? prefill = null)
+    {
+        var (play, gc) = Playing(prefill);
+        var world = play.World;
+        var body = gc.fallingCat!.GetComponent<Rigidbody2D>()!;
+        body.Position = new Vector2(-4, 60);
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
+        var x = body.Position.X;
+        var dt = 1f / rate;
+        hold(world.Input, true);
+        world.Frames(rate, dt);
+        var speed = body.Velocity.X;
+        hold(world.Input, false);
+        world.Frames(rate / 2, dt);
+        return (body.Position.X - x, speed);
+    }
+
+    public static TheoryData<string> Controls => new() { "key", "half", "tilt" };
+
+    private static Action<InputState, bool> Control(string control) => control switch
+    {
+        "key" => (input, on) => input.SetKey(Key.Right, on),
+        "half" => (input, on) => input.SetPointer(on, new Vector2(450, 300)),
+        _ => (input, on) => input.SetTilt(on ? 0.7f : 0),
+    };
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void AHeldControlMovesTheCatAsFarAtAnyFrameRate(string control)
+    {
+        Action<IPreferenceStore>? prefill = control == "tilt" ? p => p.SetInt(PrefKeys.Controller, 1) : null;
+        var (at60, speed60) = HeldForASecond(60, Control(control), prefill);
+        Assert.True(at60 > 0.3f, $"moved {at60}");
+        foreach (var rate in new[] { 30, 144 })
+        {
+            var (moved, speed) = HeldForASecond(rate, Control(control), prefill);
+            // One physics step's worth of push either way (the first and last frame fall differently on the steps).
+            Assert.InRange(moved, at60 * 0.97f, at60 * 1.03f);
+            Assert.InRange(speed, speed60 * 0.97f, speed60 * 1.03f);
+        }
+    }
+
+    [Fact]
+    public void AHeldKeyPushesSixtyTimesASecond_AsOnePushAFrameDidAtSixtyFramesASecond()
+    {
+        var prefs = PlayFixture.Seen();
+        var world = PlayFixture.Create(PlayFixture.Scene(), prefs);
+        world.Frames(1);
+        var gc = world.Controller();
+        while (gc.ShowFirst) world.Frames(1);
+        var body = gc.fallingCat!.GetComponent<Rigidbody2D>()!;
+        body.Position = new Vector2(0, 40);
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
+        world.Input.SetKey(Key.Right, true);
+        world.Frames(60, 1f / 144);    // 60 frames at 144 a second: 0.42 s, 20 or 21 physics steps
+        world.Input.SetKey(Key.Right, false);
+        world.Frames(10, 1f / 144);
+        // strongMoveX 20 on a mass of 1: each push is 20 × FixedStep of speed; 1.2 pushes a step.
+        var pushes = body.Velocity.X / (20 * GameTime.FixedStep);
+        Assert.InRange(pushes, 20 * 1.2f - 0.01f, 21 * 1.2f + 0.01f);
     }
 }

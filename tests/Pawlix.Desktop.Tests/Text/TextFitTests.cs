@@ -3,7 +3,7 @@ using Pawlix.Desktop.Text;
 using Pawlix.Engine;
 using Pawlix.Game;
 
-namespace Pawlix.Desktop.Tests;
+namespace Pawlix.Desktop.Tests.Text;
 
 /// <summary>
 /// Every translated label of the shipped scenes, and the texts the game writes into labels itself, in Spanish and in

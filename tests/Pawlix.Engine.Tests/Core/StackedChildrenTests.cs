@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pawlix.Engine.Tests.Rendering;
+namespace Pawlix.Engine.Tests.Core;
 
 /// <summary>
 /// A tall stack drawn through its height order must show exactly what testing every child against the view shows,

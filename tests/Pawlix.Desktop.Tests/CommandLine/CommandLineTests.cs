@@ -1,4 +1,4 @@
-namespace Pawlix.Desktop.Tests;
+namespace Pawlix.Desktop.Tests.CommandLine;
 
 public class CommandLineTests
 {

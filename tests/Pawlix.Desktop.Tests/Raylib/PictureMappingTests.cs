@@ -2,7 +2,7 @@ using System.Numerics;
 using Pawlix.Desktop.Raylib;
 using Pawlix.Engine;
 
-namespace Pawlix.Desktop.Tests;
+namespace Pawlix.Desktop.Tests.Raylib;
 
 public class PictureMappingTests
 {

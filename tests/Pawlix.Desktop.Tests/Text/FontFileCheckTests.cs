@@ -1,6 +1,6 @@
 using Pawlix.Desktop.Text;
 
-namespace Pawlix.Desktop.Tests;
+namespace Pawlix.Desktop.Tests.Text;
 
 /// <summary>The look at a font file that keeps a damaged one away from the font library's trusting parser.</summary>
 public class FontFileCheckTests

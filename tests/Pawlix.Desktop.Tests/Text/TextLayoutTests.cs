@@ -2,7 +2,7 @@ using System.Numerics;
 using Pawlix.Desktop.Text;
 using Pawlix.Engine;
 
-namespace Pawlix.Desktop.Tests;
+namespace Pawlix.Desktop.Tests.Text;
 
 public class TextLayoutTests
 {

@@ -10,7 +10,8 @@ namespace Pawlix.Game;
 /// <see cref="GameController.MoveDer"/>); while the pointer stays down, or however quick the tap for at least
 /// <see cref="shortestPush"/>, the hold flag of that half is set. What is held pushes in the physics step, so a second
 /// of holding pushes the same at any frame rate: as hard as one push a frame at 60 frames a second, the rate the
-/// steering was tuned at. A press that began on the interface, on a coin, during the tutorial or while steering by
+/// steering was tuned at. The pointer, as the keys, is read on the frame's first physics step, so a press acts from
+/// the same moment of game time whatever the frame rate. A press that began on the interface, on a coin, during the tutorial or while steering by
 /// tilt does not steer. The scene's auto-aim (<see cref="GameController.IA"/>) steers here too.
 /// </summary>
 public sealed class SteeringInput : Component
@@ -25,7 +26,9 @@ public sealed class SteeringInput : Component
 
     private bool _steering;
     private int _tapSide;
-    private float _tapUntil;
+    private float _tapLeft;
+    private int _pointerFrame = -1;
+    private int _pressFrame = -1;
     private bool _wasFirstDrop = true;
     private int _moneyBefore;
     private int _moneyLayer = -1;
@@ -70,6 +73,10 @@ public sealed class SteeringInput : Component
     {
         var gc = gameController;
         if (gc == null) return;
+        // The pointer acts from the frame's first physics step, as the keys do: read late, it would act a frame
+        // later, and a frame is longer at a lower frame rate.
+        ReadPointer(gc);
+        SetHoldFlags(gc);
         var step = GameTime.FixedStep;
         var axis = HeldAxis;
         _lastStepAxis = axis;
@@ -79,6 +86,8 @@ public sealed class SteeringInput : Component
         _stepsThisFrame++;
         if (axis != 0) gc.Push(axis * HeldPushesPerSecond * step);
         if (gc.controller == 1) gc.TiltPush(Input.Tilt, step);
+        // A quick tap holds its half for shortestPush of game time, counted in steps rather than frames.
+        if (_tapLeft > 0) _tapLeft = _tapLeft - step > 1e-4f ? _tapLeft - step : 0;
     }
 
     protected override void Update()
@@ -93,28 +102,56 @@ public sealed class SteeringInput : Component
             cat.Position = new Vector2(gc.topCat!.Transform.Position.X, cat.Position.Y);
         }
 
+        // A frame on which no physics step ran reads the pointer here; its push reaches the body at the next step.
+        var stepped = _stepsThisFrame > 0;
+        if (!stepped)
+        {
+            ReadPointer(gc);
+            SetHoldFlags(gc);
+        }
+        // A press that picked up a coin does not steer, whichever of the two components looked first.
+        if (_pressFrame == Time.FrameCount && _tapSide != 0 && gc.money != _moneyBefore)
+        {
+            _steering = false;
+            _tapSide = 0;
+            _tapLeft = 0;
+            SetHoldFlags(gc);
+        }
+
+        // What was held on a frame that no physics step saw, and not held at the last step either.
+        var held = HeldAxis;
+        if (!stepped && held != 0 && held != _lastStepAxis) _unseenAxis = held;
+        _stepsThisFrame = 0;
+
+        _wasFirstDrop = gc.firstDrop;
+        _moneyBefore = gc.money;
+    }
+
+    /// <summary>This frame's press and release of the pointer, once a frame: a steering press is one push at once.</summary>
+    private void ReadPointer(GameController gc)
+    {
+        if (_pointerFrame == Time.FrameCount) return;
+        _pointerFrame = Time.FrameCount;
         var input = Input;
         if (input.PointerPressed)
         {
+            _pressFrame = Time.FrameCount;
             _steering = PressSteers(gc, input);
             _tapSide = _steering ? Side(input) : 0;
-            _tapUntil = Time.Time + shortestPush;
+            _tapLeft = _tapSide != 0 ? shortestPush : 0;
             // The press itself is one push, as a tap on a phone is.
             if (_tapSide < 0) gc.MoveIzq();
             else if (_tapSide > 0) gc.MoveDer();
         }
         if (!input.PointerHeld || input.PointerReleased) _steering = false;
+    }
 
-        // What was held on a frame that no physics step saw, and not held at the last step either.
-        var held = HeldAxis;
-        if (_stepsThisFrame == 0 && held != 0 && held != _lastStepAxis) _unseenAxis = held;
-        _stepsThisFrame = 0;
-
-        var side = _steering ? Side(input) : Time.Time < _tapUntil ? _tapSide : 0;
+    /// <summary>The hold flags from the pointer: the half it is held on, or the half of a quick tap still pushing.</summary>
+    private void SetHoldFlags(GameController gc)
+    {
+        var side = _steering ? Side(Input) : _tapLeft > 0 ? _tapSide : 0;
         gc.leftTouch = side < 0;
         gc.rightTouch = side > 0;
-        _wasFirstDrop = gc.firstDrop;
-        _moneyBefore = gc.money;
     }
 
     /// <summary>The half the pointer is on: −1 left, +1 right, 0 the top tenth or the middle column.</summary>

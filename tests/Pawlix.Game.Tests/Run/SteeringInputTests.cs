@@ -6,9 +6,9 @@ namespace Pawlix.Game.Tests.Run;
 /// <summary>The play scenes' hold flags: set while the pointer is held on a half of the screen, cleared when it is let go.</summary>
 public class SteeringInputTests
 {
-    private static (PlayWorld play, GameController gc) Playing(Action<IPreferenceStore>? prefill = null, bool tutorialSeen = true)
+    private static (PlayWorld play, GameController gc) Playing(Action<IPreferenceStore>? prefill = null, bool tutorialSeen = true, string scene = "Game")
     {
-        var play = new PlayWorld("Game", prefill: prefill, tutorialSeen: tutorialSeen);
+        var play = new PlayWorld(scene, prefill: prefill, tutorialSeen: tutorialSeen);
         play.Frames(1);
         if (tutorialSeen) Assert.True(play.RunUntil(() => !play.Controller.ShowFirst, 10 * 60));
         return (play, play.Controller);
@@ -146,6 +146,57 @@ public class SteeringInputTests
             // One physics step's worth of push either way (the first and last frame fall differently on the steps).
             Assert.InRange(moved, at60 * 0.97f, at60 * 1.03f);
             Assert.InRange(speed, speed60 * 0.97f, speed60 * 1.03f);
+        }
+    }
+
+    /// <summary>
+    /// The pushes a falling cat of the shipped scene, held still high up with no air drag, has had after a script of
+    /// what the player does at given seconds, played at a frame rate. The script starts <paramref name="phase"/>
+    /// seconds off the physics steps' grid; its times fall on a frame at 30, 60 and 144 frames a second alike.
+    /// </summary>
+    private static float Pushes(string scene, int rate, float phase, params (double at, Action<InputState> act)[] script)
+    {
+        var (play, gc) = Playing(scene: scene);
+        using var _ = play;
+        var world = play.World;
+        var body = gc.fallingCat!.GetComponent<Rigidbody2D>()!;
+        gc.fallingCat.GetComponent<SidewaysDrag>()!.drag = 0;
+        body.LinearDrag = 0;
+        body.Position = new Vector2(0, 60);
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
+        if (phase > 0) world.Step(phase);
+        var next = 0;
+        for (var frame = 0; frame < rate; frame++)
+        {
+            while (next < script.Length && script[next].at * rate <= frame + 1e-6) script[next++].act(world.Input);
+            world.Step(1f / rate);
+        }
+        var strength = gc.mode != 0 ? 2 * gc.strongMoveX : gc.strongMoveX;
+        return body.Velocity.X * body.Mass / (strength * GameTime.FixedStep);
+    }
+
+    private static readonly Vector2 RightHalf = new(450, 300);
+
+    [Theory]
+    [InlineData("Game", 30)]
+    [InlineData("Game", 60)]
+    [InlineData("Game", 144)]
+    [InlineData("GameXtreme", 30)]
+    [InlineData("GameXtreme", 60)]
+    [InlineData("GameXtreme", 144)]
+    public void AHalfHeldPushesAsAKeyHeldOverTheSameTimePlusThePress_AndAQuickTapPushesSevenTimes_AtAnyFrameRate(string scene, int rate)
+    {
+        foreach (var phase in new[] { 0f, 0.005f, 0.01f, 0.015f })
+        {
+            var key = Pushes(scene, rate, phase, (1 / 6.0, i => i.SetKey(Key.Right, true)), (1 / 2.0, i => i.SetKey(Key.Right, false)));
+            var half = Pushes(scene, rate, phase, (1 / 6.0, i => i.SetPointer(true, RightHalf)), (1 / 2.0, i => i.SetPointer(false, RightHalf)));
+            // Held for a third of a second: 16 or 17 steps of 1.2 pushes, whichever the phase.
+            Assert.True(MathF.Abs(key - 16 * 1.2f) < 0.01f || MathF.Abs(key - 17 * 1.2f) < 0.01f, $"phase {phase}: key {key}");
+            Assert.True(MathF.Abs(half - (key + 1)) < 0.01f, $"phase {phase}: half {half}, key {key}");
+            // A tap quicker than a frame: the press's push, then its half held for 0.1 s, five steps of 1.2.
+            var tap = Pushes(scene, rate, phase, (1 / 6.0, i => i.Tap(RightHalf)));
+            Assert.True(MathF.Abs(tap - 7) < 0.01f, $"phase {phase}: tap {tap}");
         }
     }
 

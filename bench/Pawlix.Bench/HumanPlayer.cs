@@ -14,6 +14,11 @@ internal sealed record HumanRun(int Tower, double FirstMissSeconds, double Secon
 /// A person at the controls, not a machine: sees the game a reaction time late (0.18 s), misjudges where the top
 /// cat is by a little every cat, cannot press or let go faster than a hand can, and guesses the cat's drift after
 /// letting go from a fixed feel rather than from the game's real values. It steers through the input only.
+/// The person lives in continuous time, not in the game's frames: they decide about 60 times a second at moments of
+/// their own (jittered, the same moments at any frame rate), each time on what the screen showed a reaction time
+/// before, and their hands' state is what the game reads at its next frame. So a slow screen shows them an older
+/// picture and reads their hands later, as it would a person's; nothing in them keeps pace with the frames or
+/// with the physics steps.
 /// </summary>
 internal sealed class HumanPlayer
 {
@@ -22,28 +27,30 @@ internal sealed class HumanPlayer
     public const float AimErrorUnits = 0.2f;
     /// <summary>How far past the release point the player expects the cat to slide, as seconds of its current speed.</summary>
     public const float ExpectedCoastSeconds = 0.15f;
+    /// <summary>Mean time between two of the person's decisions; each gap is drawn between 0.6 and 1.4 times it.</summary>
+    public const double DecisionSeconds = 1.0 / 60;
     private const float StartPushing = 0.25f, StopPushing = 0.1f;
-    private const float ShortestPress = 0.07f;
+    private const double ShortestPress = 0.07;
     // After letting go a person waits to see what the release did: the effect shows only a reaction time later.
-    private const float ShortestGap = ReactionSeconds;
+    private const double ShortestGap = ReactionSeconds;
+    // The eye judges a speed from where a thing was over the last 0.05 s against the 0.05 s before.
+    private const double SpeedSeconds = 0.05;
 
     private readonly PlaySession _play;
     private readonly HumanInput _input;
     private readonly Random _random;
-    private readonly Seen[] _seen;
-    private readonly int _delayFrames;
-    // The eye judges a speed over about 0.05 s (three looks).
-    private readonly int _speedFrames;
-    private readonly float _frameSeconds;
-    // A person looks and decides at the same pace whatever the screen shows: 60 times a second, or on every frame of
-    // a slower screen. Between two looks the hands stay as they were.
-    private readonly float _lookSeconds;
-    private float _untilLook;
-    private int _frame;
+    // The moments of the person's decisions come from their own stream, so they are the same at every frame rate.
+    private readonly Random _timing;
+    private readonly double _frameSeconds;
+    // The frames the screen showed lately, each from the moment it was drawn until the next one.
+    private readonly (double at, Seen seen)[] _shown;
+    private int _shownCount;
+    private double _clock;
+    private double _nextDecision;
     private GameObject? _aimedCat;
     private float _aimError;
     private int _direction; // -1 left, +1 right, 0 nothing held
-    private float _sinceChange = 10f;
+    private double _changedAt = -10;
     private int _pressSide;
     private Vector2 _pressAt;
 
@@ -54,28 +61,29 @@ internal sealed class HumanPlayer
         _play = play;
         _input = input;
         _random = new Random(seed * 7919 + (int)input);
+        _timing = new Random(seed * 104729 + (int)input);
         _frameSeconds = play.FrameSeconds;
-        _lookSeconds = MathF.Max(_frameSeconds, PlaySession.Frame);
-        _delayFrames = (int)MathF.Round(ReactionSeconds / _lookSeconds);
-        _speedFrames = Math.Max(1, (int)MathF.Round(0.05f / _lookSeconds));
-        _seen = new Seen[_delayFrames + _speedFrames + 8];
+        _shown = new (double, Seen)[(int)Math.Ceiling((ReactionSeconds + 2 * SpeedSeconds + 0.1) / _frameSeconds) + 4];
+        _nextDecision = DecisionSeconds * _timing.NextDouble();
     }
 
+    /// <summary>One frame: the decisions the person made until the game reads the input, then the frame, then its picture.</summary>
     public void Step()
     {
-        _untilLook -= _frameSeconds;
-        if (_untilLook <= 1e-6f)
+        // The frame reads the input at the moment it begins, which is the end of the game time it steps over.
+        var readAt = _clock + _frameSeconds;
+        while (_nextDecision <= readAt)
         {
-            _untilLook += _lookSeconds;
-            Look();
-            Decide();
-            _frame++;
+            Decide(_nextDecision);
+            _nextDecision += DecisionSeconds * (0.6 + 0.8 * _timing.NextDouble());
         }
-        _sinceChange += _frameSeconds;
+        Apply();
         _play.Step();
+        _clock = readAt;
+        Show(_clock);
     }
 
-    private void Look()
+    private void Show(double at)
     {
         var gc = _play.Controller;
         var cat = gc?.fallingCat;
@@ -86,26 +94,65 @@ internal sealed class HumanPlayer
             var falling = cat.GetComponent<CatBehaviour>() is { activeScript: true } && !gc.ShowFirst;
             seen = new Seen(cat, falling, cat.Transform.Position, top.Transform.Position);
         }
-        _seen[_frame % _seen.Length] = seen;
+        _shown[_shownCount++ % _shown.Length] = (at, seen);
     }
 
-    private Seen SeenAgo(int frames) => _frame - frames < 0 ? default : _seen[(_frame - frames) % _seen.Length];
-
-    private void Decide()
+    /// <summary>What the screen showed at <paramref name="moment"/>: the last frame drawn by then.</summary>
+    private Seen ShownAt(double moment)
     {
-        var now = SeenAgo(_delayFrames);
-        var before = SeenAgo(_delayFrames + _speedFrames);
+        var oldest = Math.Max(0, _shownCount - _shown.Length);
+        for (var i = _shownCount - 1; i >= oldest; i--)
+        {
+            var (at, seen) = _shown[i % _shown.Length];
+            if (at <= moment + 1e-9) return seen;
+        }
+        return default;
+    }
+
+    /// <summary>
+    /// The positions the screen showed between two moments, averaged over the time each picture stayed: false if
+    /// another cat was falling then, or the screen showed nothing yet.
+    /// </summary>
+    private bool Average(double from, double to, GameObject cat, out Vector2 catAt, out Vector2 topAt)
+    {
+        catAt = topAt = default;
+        var oldest = Math.Max(0, _shownCount - _shown.Length);
+        double covered = 0, end = double.MaxValue;
+        for (var i = _shownCount - 1; i >= oldest && end > from; i--)
+        {
+            var (at, seen) = _shown[i % _shown.Length];
+            var span = Math.Min(end, to) - Math.Max(at, from);
+            end = at;
+            if (span <= 0) continue;
+            if (!ReferenceEquals(seen.Cat, cat)) return false;
+            catAt += seen.CatPosition * (float)span;
+            topAt += seen.TopPosition * (float)span;
+            covered += span;
+        }
+        if (covered < (to - from) * 0.999) return false;
+        catAt /= (float)covered;
+        topAt /= (float)covered;
+        return true;
+    }
+
+    private void Decide(double moment)
+    {
+        // What the screen showed a reaction time ago: where the cats were then, and how fast they went (the eye
+        // takes a speed in over a tenth of a second, not from two snapshots of a screen that moves in steps).
+        var sight = moment - ReactionSeconds;
+        var now = ShownAt(sight);
         var want = 0;
-        if (now.Cat != null && now.Falling && ReferenceEquals(now.Cat, before.Cat))
+        if (now.Cat != null && now.Falling
+            && Average(sight - SpeedSeconds, sight, now.Cat, out var catLately, out var topLately)
+            && Average(sight - 2 * SpeedSeconds, sight - SpeedSeconds, now.Cat, out var catBefore, out var topBefore))
         {
             if (!ReferenceEquals(now.Cat, _aimedCat))
             {
                 _aimedCat = now.Cat;
                 _aimError = AimErrorUnits * Gaussian();
             }
-            var dt = _speedFrames * _lookSeconds;
-            var catVelocity = (now.CatPosition - before.CatPosition) / dt;
-            var topVelocity = (now.TopPosition - before.TopPosition) / dt;
+            var catVelocity = (catLately - catBefore) / (float)SpeedSeconds;
+            var topVelocity = (topLately - topBefore) / (float)SpeedSeconds;
             // Where the cat is by now (the eye follows a moving thing ahead a little), and where it comes to rest.
             var catX = now.CatPosition.X + catVelocity.X * (ReactionSeconds + ExpectedCoastSeconds);
             var height = now.CatPosition.Y - now.TopPosition.Y - 0.8f;
@@ -122,19 +169,20 @@ internal sealed class HumanPlayer
             }
         }
         // A hand keeps a press a moment, and needs a moment before the next one.
+        var since = moment - _changedAt;
         if (want != _direction)
         {
-            if (_direction != 0 && _sinceChange < ShortestPress) want = _direction;
-            else if (_direction == 0 && _sinceChange < ShortestGap) want = 0;
+            if (_direction != 0 && since < ShortestPress) want = _direction;
+            else if (_direction == 0 && since < ShortestGap) want = 0;
         }
         if (want != _direction)
         {
             _direction = want;
-            _sinceChange = 0;
+            _changedAt = moment;
         }
-        Apply();
     }
 
+    /// <summary>The hands as the frame about to run reads them.</summary>
     private void Apply()
     {
         var input = _play.World.Input;
@@ -236,20 +284,22 @@ internal static class HumanBench
         return gc.towerSize;
     }
 
-    /// <summary>Frame rates a player's machine may run at: a slow one, the usual one, a fast screen's.</summary>
+    /// <summary>Frame rates a player's machine may run at: a slow one, the usual one, a fast screen's; 59 and 61 beside 60.</summary>
     public static readonly int[] Rates = [30, 59, 60, 61, 144];
 
     /// <summary>
-    /// Seeds per input for the frame rates: a run's tower varies widely (a few cats to the cap), and the median of forty
-    /// moves by a fifth between 59, 60 and 61 frames a second; the median of this many holds still enough to compare.
+    /// Seeds per input at each frame rate. A run's tower varies widely (a few cats to the cap), and one cat's miss
+    /// more or less in a hundred moves the median tower by a fifth; with this many the medians at 59 and 61 frames a
+    /// second, which change nothing for a person, agree within a few percent.
     /// </summary>
-    public const int RateSeeds = 150;
+    public const int RateSeeds = 1000;
 
     /// <summary>
     /// The same person at 30, 60 and 144 frames a second, with keys and with the mouse: the game must not get easier or
-    /// harder with the frame rate, so each rate's median tower is to stay within 10 % of the one at 60.
+    /// harder with the frame rate, so each rate's median tower is to stay within 10 % of the one at 60. Beside each
+    /// figure: how far apart the medians at 59 and 61 are, the measure's own noise.
     /// </summary>
-    public static void FrameRates(Report report, Action<string> note)
+    public static void FrameRates(Report report, Action<string> note, int seeds = RateSeeds)
     {
         foreach (var scene in new[] { "Game", "GameXtreme" })
         {
@@ -257,24 +307,64 @@ internal static class HumanBench
             var aimed = Rates.Select(rate => AimedTower(scene, rate)).ToArray();
             report.Add($"aimed_tower_frame_rates@{scene}", aimed.Max() - aimed.Min(), "cats", "0", aimed.Max() == aimed.Min(),
                 $"auto-aimed towers after 120 s at {string.Join(", ", Rates)} fps: {string.Join(", ", aimed)}");
-            var medians = new Dictionary<int, double>();
+            var towers = new Dictionary<int, int[]>();
             foreach (var rate in Rates)
             {
-                var runs = new HumanRun[2 * RateSeeds];
+                // The first half with keys, the second with the mouse, the same seeds in both.
+                var runs = new int[2 * seeds];
                 Parallel.For(0, runs.Length, i =>
-                    runs[i] = HumanPlayer.PlayRun(scene, i % RateSeeds + 1, i < RateSeeds ? HumanInput.Keys : HumanInput.Mouse, frameSeconds: 1f / rate));
-                medians[rate] = Stats.Median(runs.Select(r => (double)r.Tower));
-                note($"{scene} at {rate} fps: median {medians[rate]} (keys {Stats.Median(runs.Take(RateSeeds).Select(r => (double)r.Tower))}, mouse {Stats.Median(runs.Skip(RateSeeds).Select(r => (double)r.Tower))})");
+                    runs[i] = HumanPlayer.PlayRun(scene, i % seeds + 1, i < seeds ? HumanInput.Keys : HumanInput.Mouse, frameSeconds: 1f / rate).Tower);
+                towers[rate] = runs;
             }
+            var middle = Rates.ToDictionary(rate => rate, rate => TowerStats.MiddleOfWhole(towers[rate]));
+            var spread = Math.Abs(middle[59] - middle[61]) / Math.Max(1, middle[60]);
             foreach (var rate in Rates)
             {
-                var ratio = medians[rate] / Math.Max(1, medians[60]);
-                // 59 and 61 are no goal: they show how far the model's median moves for a change that is no change.
-                var control = rate is 59 or 61;
-                report.Add($"human_tower_median_{rate}fps@{scene}", medians[rate], "cats", control || rate == 60 ? "" : "within 10 % of 60 fps",
-                    control || rate == 60 ? null : Math.Abs(ratio - 1) <= 0.1,
-                    $"{ratio:F2} × the median at 60 fps; {RateSeeds} seeds with keys and {RateSeeds} with the mouse" + (control ? "; the model's own spread" : ""));
+                var runs = towers[rate];
+                var ratio = middle[rate] / Math.Max(1, middle[60]);
+                var keys = TowerStats.MiddleOfWhole(runs[..seeds]);
+                var mouse = TowerStats.MiddleOfWhole(runs[seeds..]);
+                var noise = TowerStats.ResampledSpread(runs, rate);
+                note($"{scene} at {rate} fps: median {middle[rate]:F1} ± {noise:F1} ({ratio:F3} × 60 fps), keys {keys:F1}, mouse {mouse:F1}");
+                var goal = rate is 30 or 144;
+                report.Add($"human_tower_median_{rate}fps@{scene}", Math.Round(middle[rate], 1), "cats", goal ? "within 10 % of 60 fps" : "",
+                    goal ? Math.Abs(ratio - 1) <= 0.1 : null,
+                    $"{ratio:F2} × the median at 60 fps; 59 and 61 fps {spread:P1} apart; ± {noise:F1} over resampled seeds; " +
+                    $"keys {keys:F1}, mouse {mouse:F1}; {seeds} seeds with each" + (rate is 59 or 61 ? "; no goal" : ""));
             }
         }
+    }
+}
+
+internal static class TowerStats
+{
+    /// <summary>
+    /// The median of whole numbers, read within the middle value: as if each whole number n stood for the values
+    /// from n − ½ to n + ½, spread evenly. A tower of 6 and one of 7 are a sixth apart; this shows a tenth of a cat.
+    /// </summary>
+    public static double MiddleOfWhole(IReadOnlyCollection<int> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToArray();
+        var half = sorted.Length / 2.0;
+        var m = sorted[(sorted.Length - 1) / 2];
+        var below = sorted.Count(v => v < m);
+        var at = sorted.Count(v => v == m);
+        return m - 0.5 + (half - below) / at;
+    }
+
+    /// <summary>How far the median moves when the same runs are drawn again with replacement: one standard deviation over 200 draws.</summary>
+    public static double ResampledSpread(int[] values, int seed)
+    {
+        var random = new Random(seed);
+        var medians = new double[200];
+        var sample = new int[values.Length];
+        for (var d = 0; d < medians.Length; d++)
+        {
+            for (var i = 0; i < sample.Length; i++) sample[i] = values[random.Next(values.Length)];
+            medians[d] = MiddleOfWhole(sample);
+        }
+        var mean = medians.Average();
+        return Math.Sqrt(medians.Sum(m => (m - mean) * (m - mean)) / medians.Length);
     }
 }

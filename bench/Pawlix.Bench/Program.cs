@@ -28,9 +28,11 @@ var quick = args.Contains("--quick");
 if (args.Contains("--server")) return ServerBench.Run(quick);
 if (args.Contains("--frame-rates"))
 {
-    // Only the human player model at several frame rates.
+    // Only the human player model at several frame rates (--frame-rates [seeds per input]).
     var rates = new Report();
-    HumanBench.FrameRates(rates, s => Console.Error.WriteLine($"  .. {s}"));
+    var at = Array.IndexOf(args, "--frame-rates") + 1;
+    var seeds = at < args.Length && int.TryParse(args[at], CultureInfo.InvariantCulture, out var n) ? n : HumanBench.RateSeeds;
+    HumanBench.FrameRates(rates, s => Console.Error.WriteLine($"  .. {s}"), seeds);
     Console.WriteLine();
     Console.WriteLine(rates.Table());
     return 0;

@@ -19,6 +19,11 @@ public sealed class MoveRed : Component
     public const float BelowPointer = 4f;
     /// <summary>One chance in this many, per frame in the bin, of a catch.</summary>
     public const int Chance = 150;
+    /// <summary>How fast the arrows, the D-pad or the stick move a net held by a key: about a hand's speed (world units a second).</summary>
+    public const float KeyHandSpeed = 6f;
+    /// <summary>How far sideways a net held by a key may go from the middle, and how low: it stays in the picture.</summary>
+    public const float KeyReachX = 3f;
+    public const float KeyLowest = 1f;
 
     /// <summary>The current press began on the net: it follows the pointer.</summary>
     public bool flagTakeIt;
@@ -37,6 +42,8 @@ public sealed class MoveRed : Component
     // The scene's manager and its music, looked up once: the net asks for them every frame it is held.
     private NetManager? _netManager;
     private MusicController? _music;
+    // Held by a key (Enter, Space, a pad's A) rather than the pointer.
+    private bool _heldByKey;
 
     protected override void Start()
     {
@@ -76,7 +83,50 @@ public sealed class MoveRed : Component
             flagTakeIt = false;
             if (!CanvasShown) Transform.Position = new Vector2(startPosition.X, startPosition.Y);
         }
+
+        HoldByKey(input);
     }
+
+    /// <summary>
+    /// The net without a pointer: a key takes it, the arrows (the D-pad, the stick) move it, letting go puts it back as a
+    /// release does. The keys it uses are used up, so they do not also move the focus or press a button.
+    /// </summary>
+    private void HoldByKey(InputState input)
+    {
+        // Space always takes the net; Enter (a pad's A) does until the player moves to one of the scene's buttons.
+        var grab = input.GetKeyDown(Key.Space) || (input.GetKeyDown(Key.Enter) && !World.Ui.Focus.Moved);
+        if (grab && !_heldByKey && !flagTakeIt && !CanvasShown && !input.PointerHeld)
+        {
+            _heldByKey = true;
+            World.Ui.Focus.Release();
+        }
+        if (!_heldByKey) return;
+        input.Consume(Key.Enter);
+        input.Consume(Key.Space);
+        if (!input.GetKey(Key.Enter) && !input.GetKey(Key.Space))
+        {
+            _heldByKey = false;
+            if (!CanvasShown) Transform.Position = new Vector2(startPosition.X, startPosition.Y);
+            return;
+        }
+        if (CanvasShown) return;
+
+        var push = input.Stick;
+        if (input.GetKey(Key.Left)) push.X -= 1;
+        if (input.GetKey(Key.Right)) push.X += 1;
+        if (input.GetKey(Key.Up)) push.Y += 1;
+        if (input.GetKey(Key.Down)) push.Y -= 1;
+        foreach (var k in Arrows) input.Consume(k);
+        input.ConsumeStick();
+        push = Vector2.Clamp(push, -Vector2.One, Vector2.One);
+        var p = Transform.Position + push * (KeyHandSpeed * Time.DeltaTime);
+        Transform.Position = new Vector2(Math.Clamp(p.X, -KeyReachX, KeyReachX), Math.Clamp(p.Y, KeyLowest, startPosition.Y));
+        var y = Transform.Position.Y;
+        if (y < BinTop) InTheBin();
+        else if (y > BinTop) OutOfTheBin();
+    }
+
+    private static readonly Key[] Arrows = [Key.Left, Key.Right, Key.Up, Key.Down];
 
     private Vector2? PointerWorld() => World.MainCamera?.ScreenToWorldPoint(Input.PointerPosition);
 

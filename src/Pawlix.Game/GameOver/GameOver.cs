@@ -55,6 +55,9 @@ public sealed class GameOver : Component
         }
 
         if (!Pressed(Input)) return;
+        // Showing the panel and starting the banking are this press's whole work: the key is not also a press
+        // of the panel's focused button. From then on a key presses the focused button (and hurries the banking).
+        if (StateMachine < 2) { Input.Consume(Key.Enter); Input.Consume(Key.Space); }
         switch (StateMachine)
         {
             case 0:

@@ -33,8 +33,11 @@ internal sealed class RaylibInput
         input.SetKey(Key.Escape, Rl.IsKeyDown(RlKey.Escape));
         input.SetKey(Key.Enter, Rl.IsKeyDown(RlKey.Enter) || Rl.IsKeyDown(RlKey.KpEnter));
         input.SetKey(Key.F11, Rl.IsKeyDown(RlKey.F11));
+        input.SetKey(Key.Tab, Rl.IsKeyDown(RlKey.Tab));
+        input.SetKey(Key.Shift, Rl.IsKeyDown(RlKey.LeftShift) || Rl.IsKeyDown(RlKey.RightShift));
 
-        var stick = Rl.IsGamepadAvailable(0) ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0f;
+        var pad = RaylibGamepad.Find();
+        var stick = pad >= 0 ? Rl.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX) : 0f;
         input.SetTilt(ApplyDeadZone(stick));
     }
 

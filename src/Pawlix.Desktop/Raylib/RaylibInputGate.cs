@@ -15,6 +15,7 @@ internal sealed class RaylibInputGate
     [
         (Key.Left, RlKey.Left), (Key.Right, RlKey.Right), (Key.Up, RlKey.Up), (Key.Down, RlKey.Down),
         (Key.Space, RlKey.Space), (Key.Escape, RlKey.Escape), (Key.Enter, RlKey.Enter), (Key.F11, RlKey.F11),
+        (Key.Tab, RlKey.Tab),
     ];
 
     private readonly bool[] _swallowed = new bool[Keys.Length];

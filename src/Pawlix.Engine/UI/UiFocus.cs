@@ -309,7 +309,7 @@ public sealed class UiFocus
         var r = CurrentRect;
         var unit = MathF.Max(2f, MathF.Min(frame.ScreenWidth, frame.ScreenHeight) / 180f);
         var breath = 0.5f + 0.5f * MathF.Sin(_world.Time.RealTime * 5f);
-        var grow = unit * (1.2f + 0.8f * breath);
+        var grow = unit * (1.5f + 1f * breath);
         var size = new Vector2(r.Width + 2 * grow, r.Height + 2 * grow);
         frame.Ui.Add(new DrawItem
         {
@@ -318,7 +318,7 @@ public sealed class UiFocus
             Size = size,
             Color = new Color(1f, 0.84f, 0.25f, 0.85f + 0.15f * breath),
             OutlineColor = new Color(0.35f, 0.18f, 0.05f, 0.9f),
-            OutlineWidth = unit * 1.4f,
+            OutlineWidth = unit * 2.2f,
             // The game's buttons are pills and circles: round ends hug them. Pictures and boxes keep soft corners.
             Roundness = Current.GetComponent<UIImage>()?.Sprite?.Name.StartsWith("ui/button_", StringComparison.Ordinal) == true ? 1f : 0.3f,
         });

@@ -14,22 +14,15 @@ public class ExploreTests(ITestOutputHelper output)
     [Fact]
     public void Explore()
     {
-        var prefs = new MemoryPreferenceStore();
-        using var p = new KeyPlayer(prefs);
-        p.ToMenu();
-        Dump(p, "menu");
-        p.Choose("Canvas/SecondMenu/ButtonOptions"); Dump(p, "options");
-        p.Key(Key.Escape); p.Frames(2); Dump(p, "options closed");
-        p.Choose("Canvas/Menu/ButtonStore"); p.Frames(3); Dump(p, "store");
-        p.Key(Key.Enter); p.Frames(2); Dump(p, "store after enter");
-        p.Key(Key.Escape); p.Frames(3); Dump(p, "back");
-        p.Choose("Canvas/Menu/ButtonCatalog"); p.Frames(3); Dump(p, "catalogue");
-        p.Key(Key.Enter); p.Frames(2); Dump(p, "photo");
-        p.Key(Key.Escape); p.Frames(2); Dump(p, "photo closed");
-        p.Key(Key.Escape); p.Frames(3); Dump(p, "menu again");
-        p.Choose("Canvas/Menu/ButtonCatch"); p.Frames(3); Dump(p, "basurero");
-        p.Key(Key.Escape); p.Frames(3); Dump(p, "menu again");
-        p.Choose("Canvas/Menu/ButtonNormal"); p.Frames(3); Dump(p, "game");
-        p.Key(Key.Escape); p.Frames(2); Dump(p, "paused");
+        using var p = new KeyPlayer(presentToday: true, seed: 5);
+        p.Until(() => p.Focused == "Canvas/PressStart", "prompt");
+        Dump(p, "prompt");
+        p.Key(Key.Enter);
+        p.Until(() => p.Focused.EndsWith("Present"), "present");
+        Dump(p, "present");
+        p.Key(Key.Down); Dump(p, "down");
+        p.Key(Key.Down); Dump(p, "down");
+        p.Key(Key.Enter); Dump(p, "enter");
+        for (var i = 0; i < 8; i++) { p.Frames(60); Dump(p, "s" + i); }
     }
 }

@@ -10,10 +10,10 @@ internal sealed class KeyPlayer : IDisposable
 {
     private readonly GameHost _host;
 
-    public KeyPlayer(MemoryPreferenceStore? prefs = null, bool pad = false, int seed = 3)
+    public KeyPlayer(MemoryPreferenceStore? prefs = null, bool pad = false, int seed = 3, bool presentToday = false)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
-        DailyReward.TakenToday(Prefs);
+        if (!presentToday) DailyReward.TakenToday(Prefs);
         Pad = pad;
         var assets = new AssetLibrary(TestAssets.AssetsDir, [GameAssembly.Assembly]);
         _host = GameHost.Create(WorldServices.ForTests(assets) with { Log = Log, Prefs = Prefs, Seed = seed }, "BrindleStudio");

@@ -20,8 +20,8 @@ public sealed class UiFocus
     private readonly World _world;
     private readonly UiSystem _ui;
     private readonly List<Spot> _spots = new();
+    // The panels that have shown a button and are still up (perhaps covered by another).
     private readonly List<GameObject?> _panelsBefore = new();
-    private readonly List<GameObject?> _panelsNow = new();
     // The buttons that had the focus before a panel took it, most recent last.
     private readonly List<UIButton> _returns = new();
     private Vector2 _heldDirection;
@@ -180,14 +180,16 @@ public sealed class UiFocus
     /// <summary>Keeps the focus on a button that can take it: a panel that opened takes it, one that closed gives it back.</summary>
     private void Follow()
     {
-        _panelsNow.Clear();
-        foreach (var s in _spots)
-            if (!_panelsNow.Contains(s.Panel)) _panelsNow.Add(s.Panel);
+        // A panel opened when it shows now and was not up before; one only uncovered again (a photo closed over the
+        // catalogue's slots) was up all along, hidden behind.
+        _panelsBefore.RemoveAll(static p => p == null || p.IsDestroyed || !p.ActiveInHierarchy);
         GameObject? opened = null;
         foreach (var s in _spots)
-            if (s.Panel != null && !_panelsBefore.Contains(s.Panel)) { opened = s.Panel; break; }
-        _panelsBefore.Clear();
-        _panelsBefore.AddRange(_panelsNow);
+        {
+            if (s.Panel == null || _panelsBefore.Contains(s.Panel)) continue;
+            opened ??= s.Panel;
+            _panelsBefore.Add(s.Panel);
+        }
 
         _returns.RemoveAll(static b => b.IsDestroyed || b.GameObject.IsDestroyed);
         var current = Current;
@@ -272,8 +274,9 @@ public sealed class UiFocus
     }
 
     /// <summary>
-    /// The nearest button whose middle lies in the direction: distance along it, plus twice the distance across it
-    /// (none across while the two overlap that way), so a button straight ahead beats a nearer one off to the side.
+    /// The nearest button whose middle lies in the direction. Those level with the focused one across the direction
+    /// (overlapping it that way) come first; among either kind, distance along the direction plus twice the gap across
+    /// it, so a button straight ahead beats a nearer one off to the side.
     /// </summary>
     private void Move(Vector2 direction)
     {
@@ -285,17 +288,22 @@ public sealed class UiFocus
         }
         var from = _spots[i].Rect;
         var best = -1;
+        var bestLevel = false;
         var bestScore = float.MaxValue;
         for (var j = 0; j < _spots.Count; j++)
         {
             if (j == i) continue;
             var to = _spots[j].Rect;
-            var d = to.Center - from.Center;
-            var along = Vector2.Dot(d, direction);
+            var along = Vector2.Dot(to.Center - from.Center, direction);
             if (along <= 1f) continue;
             var across = direction.X != 0 ? Gap(from.Y, from.YMax, to.Y, to.YMax) : Gap(from.X, from.XMax, to.X, to.XMax);
+            var level = across == 0;
             var score = along + 2f * across;
-            if (score < bestScore) { bestScore = score; best = j; }
+            if (bestLevel && !level) continue;
+            if (level == bestLevel && score >= bestScore) continue;
+            best = j;
+            bestLevel = level;
+            bestScore = score;
         }
         if (best >= 0) SetCurrent(_spots[best].Button, byPlayer: true);
     }

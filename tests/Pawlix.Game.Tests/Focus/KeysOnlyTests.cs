@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pawlix.Engine;
 
 namespace Pawlix.Game.Tests.Focus;
@@ -128,6 +129,44 @@ public class KeysOnlyTests
         p.Key(Key.Down);
         Assert.Equal("CanvasHud/PanelGameOver/Window/ButtonMenu", p.Focused);
         p.Key(Key.Enter);
+        p.Until(() => p.World.Find("Canvas/Menu") != null, "home");
+    }
+
+    [Fact]
+    public void APadAlone_FromTheSplashThroughTheStoreToACatchAndBackHome()
+    {
+        using var p = new KeyPlayer(pad: true, seed: 7);
+        p.ToMenu();                                           // A on the start prompt
+        Assert.Equal("Canvas/Menu/ButtonNormal", p.Focused);
+        p.Key(Key.Down);                                      // the D-pad
+        p.Key(Key.Down);
+        Assert.Equal("Canvas/Menu/ButtonStore", p.Focused);
+        p.Key(Key.Enter);                                     // A
+        p.Until(() => p.World.ActiveSceneName == "Tienda", "the store");
+        p.Frames(2);
+        p.Key(Key.Enter);                                     // the common net
+        Assert.Equal("Canvas/NetPanel/Buy", p.Focused);
+        p.Key(Key.Enter);
+        p.Until(() => p.World.ActiveSceneName == "Basurero", "the catching scene");
+        p.Frames(3);
+
+        // A holds the net, the stick takes it down and stirs.
+        var net = p.World.Objects.FindAll<MoveRed>().Single();
+        p.Hold(Key.Enter, true);
+        p.World.Input.SetStick(new Vector2(0, -1));
+        p.Frames(60);
+        for (var i = 0; i < 5000 && !net.foundCat; i++)
+        {
+            p.World.Input.SetStick(new Vector2(i / 30 % 2 == 0 ? 1 : -1, 0));
+            p.Frames(1);
+        }
+        Assert.True(net.foundCat);
+        p.World.Input.SetStick(Vector2.Zero);
+        p.Hold(Key.Enter, false);
+        p.Frames(3);
+        Assert.True(p.World.Find(MoveRed.AnnouncementName)!.GetComponent<Canvas>()!.Enabled);
+
+        p.Key(Key.Escape);                                    // B
         p.Until(() => p.World.Find("Canvas/Menu") != null, "home");
     }
 

@@ -274,7 +274,7 @@ public sealed class UiFocus
     }
 
     /// <summary>
-    /// The nearest button whose middle lies in the direction. Those level with the focused one across the direction
+    /// The nearest button whose middle lies beyond the focused one's edge in the direction. Those level with the focused one across the direction
     /// (overlapping it that way) come first; among either kind, distance along the direction plus twice the gap across
     /// it, so a button straight ahead beats a nearer one off to the side.
     /// </summary>
@@ -295,7 +295,9 @@ public sealed class UiFocus
             if (j == i) continue;
             var to = _spots[j].Rect;
             var along = Vector2.Dot(to.Center - from.Center, direction);
-            if (along <= 1f) continue;
+            var beyond = direction.X > 0 ? to.Center.X > from.XMax : direction.X < 0 ? to.Center.X < from.X
+                : direction.Y > 0 ? to.Center.Y > from.YMax : to.Center.Y < from.Y;
+            if (!beyond) continue;
             var across = direction.X != 0 ? Gap(from.Y, from.YMax, to.Y, to.YMax) : Gap(from.X, from.XMax, to.X, to.XMax);
             var level = across == 0;
             var score = along + 2f * across;

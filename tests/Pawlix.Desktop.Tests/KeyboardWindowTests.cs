@@ -18,17 +18,19 @@ public class KeyboardWindowTests
             store.SetString(PrefKeys.PlayDate, "2027-01-05T09:00:00");
             store.SetInt(PrefKeys.ConsecutiveDays, 1);
         }
-        // Each key held a tenth of a second, as a finger does; the waits let the menu climb and the scenes open.
+        // Each key held a tenth of a second, as a finger does; the waits let the menu climb and the scenes open. The
+        // splash is cut short so that the start prompt can be pressed before the stand-in advert is ready: no offer of a
+        // video comes up to take the keys.
         var script = $$"""
             set -m
-            dotnet '{{PawlixProcess.Dll}}' --assets '{{SourceTree.Assets}}' --data-dir '{{data}}' --now 2027-01-05T12:00 --seed 5 --frames 100000 &
+            dotnet '{{PawlixProcess.Dll}}' --assets '{{SourceTree.Assets}}' --data-dir '{{data}}' --now 2027-01-05T12:00 --seed 5 --frames 100000 --set BrindleStudio.BrindleStudio.duration=0.2 &
             game=$!
             window=$(timeout 90 xdotool search --sync --onlyvisible --name '^Pawlix$' | head -n 1)
             if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
             press() { xdotool keydown --window "$window" "$1"; sleep 0.1; xdotool keyup --window "$window" "$1"; sleep 0.4; }
-            sleep 3
+            sleep 1.5
             press Return
-            sleep 7
+            sleep 8
             press Down
             press Down
             press Return

@@ -70,6 +70,21 @@ public class FocusRulesTests
     }
 
     [Fact]
+    public void TheDailyPresentOverTheMenuTakesTheFocus_EnterOpensIt_AndTheMenuHasTheFocusOnceThePanelGoes()
+    {
+        using var p = new KeyPlayer(presentToday: true);
+        p.Until(() => p.Focused == "Canvas/PressStart", "the start prompt");
+        p.Key(Key.Enter);
+        p.Until(() => p.Focused == "RewardCanvas/RewardPanel/Window/Present", "the present's focus");
+        var coins = p.Prefs.GetInt(PrefKeys.Money);
+        p.Key(Key.Enter);
+        p.Until(() => p.World.Find("RewardCanvas/RewardPanel") == null, "the reward panel closing", limit: 600);
+        Assert.True(p.Prefs.GetInt(PrefKeys.Money) > coins);
+        p.Frames(2);
+        Assert.Equal("Canvas/Menu/ButtonNormal", p.Focused);
+    }
+
+    [Fact]
     public void TheRingShowsOnlyOnceAKeyIsUsed_AndAClickHidesIt()
     {
         using var p = new KeyPlayer();

@@ -39,7 +39,7 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _pressed[(int)key];
 
     /// <summary>
-    /// The pad buttons that press the game's keys: the D-pad the arrows, South (A) Enter, East (B) Escape. So
+    /// The pad buttons that press the game's keys: the D-pad the arrows, South (A) Enter, East (B) Escape, West (X) Space. So
     /// everything a key does (steering, turning a page, going back) a pad does too.
     /// </summary>
     public static ReadOnlySpan<(PadButton Button, Key Key)> PadKeys => PadKeyMap;
@@ -47,7 +47,7 @@ public sealed class InputState
     private static readonly (PadButton Button, Key Key)[] PadKeyMap =
     [
         (PadButton.Left, Key.Left), (PadButton.Right, Key.Right), (PadButton.Up, Key.Up), (PadButton.Down, Key.Down),
-        (PadButton.South, Key.Enter), (PadButton.East, Key.Escape),
+        (PadButton.South, Key.Enter), (PadButton.East, Key.Escape), (PadButton.West, Key.Space),
     ];
 
     public bool GetPadButton(PadButton button) => _padHeld[(int)button];

@@ -27,6 +27,7 @@ public sealed class UiFocus
     private Vector2 _heldDirection;
     private float _heldFor;
     private float _nextRepeat;
+    private bool _heldIn;
 
     internal UiFocus(World world, UiSystem ui)
     {
@@ -46,18 +47,11 @@ public sealed class UiFocus
     /// <summary>The buttons that can take the focus now, in reading order (rows top to bottom, each left to right).</summary>
     public IEnumerable<UIButton> Reachable => _spots.Select(s => s.Button);
 
-    /// <summary>The player moved the focus (arrows, Tab) since it last came to a button by itself or was let go.</summary>
-    public bool Moved { get; private set; }
-
     /// <summary>
-    /// A component takes the keys for a while (the catching scene's net held by a key): the ring goes, and Enter is
-    /// the component's again until the player moves the focus.
+    /// A component takes the keys for a while (the catching scene's net): the ring goes until the next key, so what
+    /// the player sees ringed is always what Enter presses.
     /// </summary>
-    public void Release()
-    {
-        RingShown = false;
-        Moved = false;
-    }
+    public void Release() => RingShown = false;
 
     /// <summary>A press of the pointer: the ring goes; a pressed button keeps the focus for the keys that may follow.</summary>
     internal void PointerUsed(UIButton? pressed)
@@ -123,8 +117,11 @@ public sealed class UiFocus
             _heldDirection = d;
             _heldFor = 0;
             _nextRepeat = RepeatAfter;
-            return d;
+            // An arrow already held when the buttons came (steering when the pause panel opened) is not a move.
+            _heldIn = !input.AnyFreePress;
+            return _heldIn ? null : d;
         }
+        if (_heldIn) return null;
         _heldFor += _world.Time.UnscaledDeltaTime;
         if (_heldFor < _nextRepeat) return null;
         _nextRepeat += RepeatEvery;
@@ -199,6 +196,8 @@ public sealed class UiFocus
         {
             var first = First(opened);
             if (current != null && current != first) Remember(current);
+            // An arrow held as the panel opens was meant for what was there before.
+            _heldIn = true;
             SetCurrent(first);
             return;
         }
@@ -249,10 +248,8 @@ public sealed class UiFocus
         if (_returns.Count > MaxReturns) _returns.RemoveAt(0);
     }
 
-    private void SetCurrent(UIButton? button, bool byPlayer = false)
+    private void SetCurrent(UIButton? button)
     {
-        if (byPlayer) Moved = true;
-        else if (button != Current) Moved = false;
         Current = button;
         var i = button == null ? -1 : IndexOf(button);
         CurrentRect = i >= 0 ? _spots[i].Rect : default;
@@ -270,7 +267,7 @@ public sealed class UiFocus
     {
         var i = Current == null ? -1 : IndexOf(Current);
         var n = _spots.Count;
-        SetCurrent(_spots[i < 0 ? 0 : ((i + by) % n + n) % n].Button, byPlayer: true);
+        SetCurrent(_spots[i < 0 ? 0 : ((i + by) % n + n) % n].Button);
     }
 
     /// <summary>
@@ -283,7 +280,7 @@ public sealed class UiFocus
         var i = Current == null ? -1 : IndexOf(Current);
         if (i < 0)
         {
-            SetCurrent(_spots[0].Button, byPlayer: true);
+            SetCurrent(_spots[0].Button);
             return;
         }
         var from = _spots[i].Rect;
@@ -307,7 +304,7 @@ public sealed class UiFocus
             bestLevel = level;
             bestScore = score;
         }
-        if (best >= 0) SetCurrent(_spots[best].Button, byPlayer: true);
+        if (best >= 0) SetCurrent(_spots[best].Button);
     }
 
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(a0 - b1, b0 - a1));

@@ -56,6 +56,8 @@ public sealed class MoveRed : Component
         _music = manager?.GetComponent<MusicController>();
         var p = Transform.Position;
         startPosition = new Vector3(p.X, p.Y, 0);
+        // The keys are the net's as the scene opens: Enter takes it rather than pressing a button the ring is not on.
+        World.Ui.Focus.Release();
     }
 
     private bool CanvasShown => _canvasLayer is { Enabled: true };
@@ -93,8 +95,8 @@ public sealed class MoveRed : Component
     /// </summary>
     private void HoldByKey(InputState input)
     {
-        // Space always takes the net; Enter (a pad's A) does until the player moves to one of the scene's buttons.
-        var grab = input.GetKeyDown(Key.Space) || (input.GetKeyDown(Key.Enter) && !World.Ui.Focus.Moved);
+        // Space (a pad's X) always takes the net; Enter (a pad's A) does unless the player has a button ringed.
+        var grab = input.GetKeyDown(Key.Space) || (input.GetKeyDown(Key.Enter) && !World.Ui.Focus.RingShown);
         if (grab && !_heldByKey && !flagTakeIt && !CanvasShown && !input.PointerHeld)
         {
             _heldByKey = true;

@@ -133,7 +133,13 @@ public class FocusTests
         Key(world, Engine.Key.Tab);
         Assert.Equal("B", Focused(world));
         var panel = world.Find("Canvas")!.Transform.Find("Panel")!.GameObject;
+        // An arrow held as the panel opens (steering when a run is paused) moves nothing on it, then or later.
+        world.Input.SetKey(Engine.Key.Right, true);
+        world.Frames(1);
+        Assert.Equal("C", Focused(world));
         panel.SetActive(true);
+        world.Frames(60);
+        world.Input.SetKey(Engine.Key.Right, false);
         world.Frames(1);
         Assert.Equal("Yes", Focused(world));         // not the small close icon alone in its corner
         Assert.Equal(["Close", "Yes", "No"], world.Ui.Focus.Reachable.Select(b => b.GameObject.Name));
@@ -144,7 +150,7 @@ public class FocusTests
         }
         panel.SetActive(false);
         world.Frames(1);
-        Assert.Equal("B", Focused(world));
+        Assert.Equal("C", Focused(world));
     }
 
     [Fact]

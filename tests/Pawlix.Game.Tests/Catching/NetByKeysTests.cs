@@ -98,26 +98,31 @@ public class NetByKeysTests
         input.SetKey(Key.Left, false);
         w.Frames(1);
 
-        // Moved to one of the scene's buttons, Enter presses it rather than taking the net again.
+        // With one of the scene's buttons ringed (the first key only shows the ring), Enter presses it rather than
+        // taking the net again.
         input.SetKey(Key.Tab, true);
         w.Frames(1);
         input.SetKey(Key.Tab, false);
         w.Frames(1);
-        input.SetKey(Key.Tab, true);
-        w.Frames(1);
-        input.SetKey(Key.Tab, false);
-        w.Frames(1);
-        Assert.True(focus.Moved);
+        Assert.True(focus.RingShown);
         var chosen = focus.Current!;
-        var pressed = 0;
         chosen.OnClick.Clear();
         chosen.OnClick.Add(new ButtonAction { Target = w.Net, Component = nameof(Probe), Operation = nameof(Probe.Hit) });
         var probe = w.Net!.AddComponent<Probe>();
         input.SetKey(Key.Enter, true);
-        w.Frames(1);
-        pressed = probe.Hits;
-        Assert.Equal(1, pressed);
+        w.Frames(3);
+        Assert.Equal(1, probe.Hits);
         Assert.Equal(new Vector2(0, 9), w.Net.Transform.Position);
+        input.SetKey(Key.Enter, false);
+        w.Frames(1);
+
+        // Space takes the net whatever is ringed.
+        input.SetKey(Key.Space, true);
+        input.SetKey(Key.Down, true);
+        w.Frames(10);
+        Assert.True(w.Net.Transform.Position.Y < 9);
+        Assert.Equal(1, probe.Hits);
+        Assert.False(focus.RingShown);
     }
 
     /// <summary>Counts the presses a button hands it.</summary>

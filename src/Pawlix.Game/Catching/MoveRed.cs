@@ -21,8 +21,9 @@ public sealed class MoveRed : Component
     public const int Chance = 150;
     /// <summary>How fast the arrows, the D-pad or the stick move a net held by a key: about a hand's speed (world units a second).</summary>
     public const float KeyHandSpeed = 6f;
-    /// <summary>How far sideways a net held by a key may go from the middle, and how low: it stays in the picture.</summary>
+    /// <summary>How far sideways a net held by a key may go from the middle: it stays in the picture.</summary>
     public const float KeyReachX = 3f;
+    /// <summary>How low a net held by a key may go: deep in the bin, still in the picture.</summary>
     public const float KeyLowest = 1f;
 
     /// <summary>The current press began on the net: it follows the pointer.</summary>

@@ -4,8 +4,9 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// Leaving the game from the menu: Escape on the menu (or the quit button) asks "Quit the game?" with Yes and No;
-/// Yes closes the program, No (or Escape again) goes back to the menu. Yes has the keys' focus when the question opens. Escape only asks while the menu itself is
-/// showing, not while one of its panels is open (those close on Escape themselves), nor on the Escape that closed one.
+/// Yes closes the program, No (or Escape again) goes back to the menu; Yes has the keys' focus when the question opens,
+/// so Enter means Yes. Escape only asks while the menu itself is showing, not while one of its panels is open (those
+/// close on Escape themselves), nor on the Escape that closed one.
 /// </summary>
 public sealed class QuitGame : Component
 {

@@ -99,6 +99,7 @@ internal static class WindowedRun
         var input = new RaylibInput();
         QuickClicks.Install(world.Log);
         var gate = new RaylibInputGate();
+        var gamepad = new RaylibGamepad();
         var stats = new FrameStats();
         var frameLimit = options.Frames.HasValue ? Math.Max(1, options.Frames.Value) : int.MaxValue;
         var frame = 0;
@@ -122,7 +123,9 @@ internal static class WindowedRun
             renderer.Picture = picture;
             input.Feed(world.Input, picture);
             // The desktop's own panels (an advert, a game-service screen, the share note) answer first.
-            gate.Apply(world.Input, platform.Update(RaylibOverlayInput.Read(picture, Rl.GetFrameTime(), input)));
+            var taken = platform.Update(RaylibOverlayInput.Read(picture, Rl.GetFrameTime(), input));
+            gate.Apply(world.Input, taken);
+            gamepad.Feed(world.Input, taken);
 
             stats.BeginWork();
             Rl.BeginDrawing();

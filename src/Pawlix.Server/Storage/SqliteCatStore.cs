@@ -176,7 +176,11 @@ public sealed class SqliteCatStore : ICatStore
     {
         try
         {
-            lock (_writing) Write(rows);
+            lock (_writing)
+            {
+                Write(rows);
+                if (WalBytes > _walLimit) Restart();
+            }
             var written = Stopwatch.GetTimestamp();
             // In the log now, and on disk once a sync that starts after this has finished: only then is it answered.
             await _walSync.SyncedAsync().ConfigureAwait(false);
@@ -210,9 +214,9 @@ public sealed class SqliteCatStore : ICatStore
     }
 
     /// <summary>
-    /// A passive checkpoint copies what it can while saves go on; under steady saves it never catches the end of
-    /// the log, and SQLite starts the log over only once all of it is copied. So past the limit the writer stops
-    /// for the rest (little, right after a passive one), and the log is started over from its beginning.
+    /// A passive checkpoint copies what it can while saves go on, every <see cref="CheckpointEvery"/>; under steady
+    /// saves it never catches the end of the log, and SQLite starts the log over only once all of it is copied
+    /// (see <see cref="Restart"/>).
     /// </summary>
     private void Checkpoint()
     {
@@ -223,10 +227,6 @@ public sealed class SqliteCatStore : ICatStore
             using var connection = new SqliteConnection(_connectionString);
             connection.Open();
             Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
-            if (WalBytes > _walLimit)
-            {
-                lock (_writing) Execute(connection, "PRAGMA wal_checkpoint(RESTART)");
-            }
         }
         catch (SqliteException)
         {
@@ -239,6 +239,24 @@ public sealed class SqliteCatStore : ICatStore
         finally
         {
             Volatile.Write(ref _checkpointing, 0);
+        }
+    }
+
+    /// <summary>
+    /// Past the limit the writer stops for what the passive checkpoints have not copied yet (the log written since
+    /// the last one), and the log is emptied: commits waiting for their sync are in the database by then, synced.
+    /// A save that wrote 160 MB of log a second grew it by tens of MB between two passive checkpoints.
+    /// </summary>
+    private void Restart()
+    {
+        try
+        {
+            // Busy (a passive checkpoint of the timer's under way) leaves it for the next batch.
+            Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException)
+        {
+            // The batch is committed all the same; the next one tries again.
         }
     }
 

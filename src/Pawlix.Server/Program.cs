@@ -9,7 +9,6 @@ if (args.Any(a => a is "--help" or "-h" or "-?" or "help"))
 }
 if (args.Length > 0 && args[0] == "backup") return Backup.Run(args[1..], Console.Out, Console.Error);
 
-using var output = Pawlix.Server.Observability.BufferedConsole.Install();
 WebApplication app;
 try
 {

@@ -27,11 +27,7 @@ public static class ServerApp
         builder.WebHost.UseKestrelHttpsConfiguration();
 
         builder.Logging.ClearProviders();
-        builder.Logging.AddJsonConsole(o =>
-        {
-            o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
-            o.UseUtcTimestamp = true;
-        });
+        builder.Services.AddSingleton<ILoggerProvider, JsonLineLoggerProvider>();
         // Whatever the settings file says, or whether it is found at all: no framework line carries a request's URL.
         builder.Services.AddSingleton<IPostConfigureOptions<LoggerFilterOptions>, FrameworkLogFloor>();
         builder.Services.AddSingleton<FaultLog>();

@@ -36,12 +36,12 @@ public sealed class FolderIndependenceTests : IDisposable
             var lines = server.Output.ToList();
             Assert.DoesNotContain(lines, l => l.Contains(key));
             var entries = lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
-            var categories = entries.Select(e => e.GetProperty("Category").GetString()!).ToList();
+            var categories = entries.Select(e => e.GetProperty("category").GetString()!).ToList();
             // One line for each of the two requests (the health checks of the start included), none from the framework's request pipeline.
-            Assert.Equal(2, entries.Count(e => e.GetProperty("Category").GetString() == "Pawlix.Server.Http.RequestLog" && e.GetProperty("State").GetProperty("Route").GetString() != "/health"));
+            Assert.Equal(2, entries.Count(e => e.GetProperty("category").GetString() == "Pawlix.Server.Http.RequestLog" && e.GetProperty("Route").GetString() != "/health"));
             Assert.DoesNotContain(categories, c => c.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
             // The settings and everything else come from the program's folder.
-            var contentRoot = entries.Select(e => e.GetProperty("Message").GetString()!).Single(m => m.StartsWith("Content root path: ", StringComparison.Ordinal));
+            var contentRoot = entries.Select(e => e.GetProperty("message").GetString()!).Single(m => m.StartsWith("Content root path: ", StringComparison.Ordinal));
             Assert.Equal(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory), Path.TrimEndingDirectorySeparator(contentRoot["Content root path: ".Length..]));
         }
 

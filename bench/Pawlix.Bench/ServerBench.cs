@@ -76,101 +76,116 @@ internal static class ServerBench
         var readKeys = Enumerable.Range(0, ReadKeys).Select(i => Key($"reader-{i}")).ToArray();
         var loadScript = Wrk.LoadScript(readKeys);
         string SaveScript() => Wrk.SaveScript(Guid.NewGuid().ToString("N")[..8]);
-        WrkResult bareRun, loadRun, saveRun;
-        var bares = new List<WrkResult>();
-        var loads = new List<WrkResult>();
-        var saves = new List<WrkResult>();
-        long walMax = 0;
-        long logBytes, logRequests;
-
-        using (var server = StartServer(storeArgs, log: true, metrics: true))
+        // The server as run (log and metrics on), and beside it the same without the log and without the metrics,
+        // so each round also prices those two under the same conditions. SQLite: each its own data folder.
+        string[] Store(string name) => dataDir == null ? storeArgs : [.. storeArgs.Where(a => !a.StartsWith("--Pawlix:DataDir=", StringComparison.Ordinal)), $"--Pawlix:DataDir={Path.Combine(dataDir, name)}"];
+        using var main = StartServer(Store("main"), log: true, metrics: true);
+        using var noLog = StartServer(Store("nolog"), log: false, metrics: true);
+        using var noMetrics = StartServer(Store("nometrics"), log: true, metrics: false);
+        foreach (var server in new[] { main, noLog, noMetrics })
         {
-            var at = server.Url;
             // Players to read: each of 2000 keys gets up to 24 cats.
-            var seeded = HttpLoad.Run(server.Endpoint, 64, TimeSpan.Zero, TimeSpan.FromSeconds(2), (c, n) =>
+            var seeded = HttpLoad.Run(server.Endpoint, 64, TimeSpan.Zero, TimeSpan.FromSeconds(dataDir == null && server != main ? 0.2 : 2), (c, n) =>
             {
                 var i = n * 64 + c;
                 return $"/Post.php/Pawlix/{readKeys[i % ReadKeys]}/{i / ReadKeys % 24}";
             });
-            note($"seeded{suffix}: {seeded.Requests} saves, {seeded.Failures} failed; load average {LoadAverage()}");
             // Each kind once, untimed: the JIT's tiers, the thread pool's growth and cold paths.
-            Wrk.Run(at + "/bare", 2, null);
-            Wrk.Run(at + "/Mostrar.php/x/1", 1, loadScript);
-            Wrk.Run(at + "/Post.php/x", 2, SaveScript());
-            var logBefore = server.LogBytes;
-            long requestsLogged = 0;
-            for (var round = 0; round < Rounds; round++)
-            {
-                Action[] runs =
-                [
-                    () => bares.Add(Wrk.Run(at + "/bare", measure, null)),
-                    () => loads.Add(Wrk.Run(at + "/Mostrar.php/x/1", measure, loadScript)),
-                    () =>
-                    {
-                        // The log's size, sampled while the saves pour in.
-                        using var sampling = new CancellationTokenSource();
-                        var sampler = dataDir == null ? Task.CompletedTask : Task.Run(async () =>
-                        {
-                            var wal = Path.Combine(dataDir, "collections.db-wal");
-                            while (!sampling.IsCancellationRequested)
-                            {
-                                try { walMax = Math.Max(walMax, new FileInfo(wal).Length); } catch (IOException) { }
-                                await Task.Delay(20);
-                            }
-                        });
-                        saves.Add(Wrk.Run(at + "/Post.php/x", measure, SaveScript()));
-                        sampling.Cancel();
-                        sampler.Wait();
-                    },
-                ];
-                // The order turns each round, so no kind always runs first or right after the saves.
-                for (var k = 0; k < runs.Length; k++) runs[(round + k) % runs.Length]();
-                note($"round {round + 1}{suffix}: bare {bares[^1].Rps:F0}, load {loads[^1].Rps:F0}, save {saves[^1].Rps:F0} req/s; " +
-                     $"p99 bare {bares[^1].P99Ms:F2} ms, load {loads[^1].P99Ms:F2} ms, save {saves[^1].P99Ms:F2} ms; load average {LoadAverage()}");
-            }
-            requestsLogged = bares.Sum(b => b.Requests) + loads.Sum(l => l.Requests) + saves.Sum(s => s.Requests);
-            Thread.Sleep(500);
-            logBytes = server.LogBytes - logBefore;
-            logRequests = loads.Sum(l => l.Requests) + saves.Sum(s => s.Requests);
-            _ = requestsLogged;
+            Wrk.Run(server.Url + "/bare", 1, null);
+            Wrk.Run(server.Url + "/Mostrar.php/x/1", 1, loadScript);
+            Wrk.Run(server.Url + "/Post.php/x", 1, SaveScript());
+            note($"seeded and warmed{suffix}: {seeded.Requests} saves, {seeded.Failures} failed; load average {LoadAverage()}");
         }
 
-        bareRun = Best(bares);
-        loadRun = Best(loads);
-        saveRun = Best(saves);
-        var loadVsBare = Median(Enumerable.Range(0, Rounds).Select(r => loads[r].Rps / bares[r].Rps));
-        var saveVsBare = Median(Enumerable.Range(0, Rounds).Select(r => saves[r].Rps / bares[r].Rps));
+        var bares = new List<Timing>();
+        var loads = new List<Timing>();
+        var saves = new List<Timing>();
+        var loadsNoLog = new List<Timing>();
+        var savesNoLog = new List<Timing>();
+        var loadsNoMetrics = new List<Timing>();
+        var savesNoMetrics = new List<Timing>();
+        long walMax = 0;
+        var mainWal = dataDir == null ? null : Path.Combine(dataDir, "main", "collections.db-wal");
+        Timing Saves(ServerUnderLoad server, string? wal)
+        {
+            // The log's size, sampled while the saves pour in.
+            using var sampling = new CancellationTokenSource();
+            var sampler = wal == null ? Task.CompletedTask : Task.Run(async () =>
+            {
+                while (!sampling.IsCancellationRequested)
+                {
+                    try { walMax = Math.Max(walMax, new FileInfo(wal).Length); } catch (IOException) { }
+                    await Task.Delay(20);
+                }
+            });
+            var run = Timed(server, "/Post.php/x", measure, SaveScript());
+            sampling.Cancel();
+            sampler.Wait();
+            return run;
+        }
+        var logBefore = main.LogBytes;
+        for (var round = 0; round < Rounds; round++)
+        {
+            Action[] runs =
+            [
+                () => bares.Add(Timed(main, "/bare", measure, null)),
+                () => loads.Add(Timed(main, "/Mostrar.php/x/1", measure, loadScript)),
+                () => saves.Add(Saves(main, mainWal)),
+            ];
+            // The order turns each round, so no kind always runs first or right after the saves.
+            for (var k = 0; k < runs.Length; k++) runs[(round + k) % runs.Length]();
+            loadsNoLog.Add(Timed(noLog, "/Mostrar.php/x/1", measure, loadScript));
+            loadsNoMetrics.Add(Timed(noMetrics, "/Mostrar.php/x/1", measure, loadScript));
+            savesNoLog.Add(Saves(noLog, null));
+            savesNoMetrics.Add(Saves(noMetrics, null));
+            note($"round {round + 1}{suffix}: bare {bares[^1].Rps:F0}, load {loads[^1].Rps:F0}, save {saves[^1].Rps:F0} req/s; " +
+                 $"p99 bare {bares[^1].P99Ms:F2} ms, load {loads[^1].P99Ms:F2} ms, save {saves[^1].P99Ms:F2} ms; " +
+                 $"CPU a request bare {bares[^1].CpuMicros:F1}, load {loads[^1].CpuMicros:F1} (no log {loadsNoLog[^1].CpuMicros:F1}, no metrics {loadsNoMetrics[^1].CpuMicros:F1}), " +
+                 $"save {saves[^1].CpuMicros:F1} (no log {savesNoLog[^1].CpuMicros:F1}, no metrics {savesNoMetrics[^1].CpuMicros:F1}) µs; load average {LoadAverage()}");
+        }
+        Thread.Sleep(500);
+        var logBytes = main.LogBytes - logBefore;
+        var logLines = bares.Sum(b => b.Wrk.Requests) + loads.Sum(l => l.Wrk.Requests) + saves.Sum(s => s.Wrk.Requests);
+
+        double Ratio(List<Timing> a, List<Timing> b) => Median(Enumerable.Range(0, Rounds).Select(r => a[r].Rps / b[r].Rps));
+        double Extra(List<Timing> with, List<Timing> without) => Median(Enumerable.Range(0, Rounds).Select(r => with[r].CpuMicros - without[r].CpuMicros));
+        var loadVsBare = Ratio(loads, bares);
+        var saveVsBare = Ratio(saves, bares);
         var bareRate = Median(bares.Select(b => b.Rps));
         report.Add($"server_bare_rps{suffix}", bareRate, "req/s", note: "fixed short text ahead of every middleware: Kestrel's own limit here; median of the rounds");
-        report.Add($"server_load_rps{suffix}", Median(loads.Select(l => l.Rps)), "req/s", note: $"{loads.Sum(l => l.Failures)} failed");
-        report.Add($"server_save_rps{suffix}", Median(saves.Select(s => s.Rps)), "req/s", note: $"durable: answered after the commit; {saves.Sum(s => s.Failures)} failed");
-        AtLeast(report, $"server_load_vs_bare{suffix}", loadVsBare, 0.8, $"bare {bareRate:F0} req/s");
-        AtLeast(report, $"server_save_vs_bare{suffix}", saveVsBare, saveGoal, $"bare {bareRate:F0} req/s");
-        report.AddAtMost($"server_load_p99_ms{suffix}", Median(loads.Select(l => l.P99Ms)), "ms", 5, $"p50 {Median(loads.Select(l => l.P50Ms)):F3} ms; median of the rounds");
-        report.AddAtMost($"server_save_p99_ms{suffix}", Median(saves.Select(s => s.P99Ms)), "ms", 5, $"p50 {Median(saves.Select(s => s.P50Ms)):F3} ms; median of the rounds");
+        report.Add($"server_load_rps{suffix}", Median(loads.Select(l => l.Rps)), "req/s", note: $"{loads.Sum(l => l.Wrk.Failures)} failed");
+        report.Add($"server_save_rps{suffix}", Median(saves.Select(s => s.Rps)), "req/s", note: $"durable: answered after the commit; {saves.Sum(s => s.Wrk.Failures)} failed");
+        AtLeast(report, $"server_load_vs_bare{suffix}", loadVsBare, 0.8, $"bare {bareRate:F0} req/s; median of the rounds' ratios");
+        AtLeast(report, $"server_save_vs_bare{suffix}", saveVsBare, saveGoal, $"bare {bareRate:F0} req/s; median of the rounds' ratios");
+        report.AddAtMost($"server_load_p99_ms{suffix}", Median(loads.Select(l => l.P99Ms)), "ms", 5, $"p50 {Median(loads.Select(l => l.Wrk.P50Ms)):F3} ms; median of the rounds");
+        report.AddAtMost($"server_save_p99_ms{suffix}", Median(saves.Select(s => s.P99Ms)), "ms", 5, $"p50 {Median(saves.Select(s => s.Wrk.P50Ms)):F3} ms; median of the rounds");
         // The bare answer touches no store: its tail is the machine's own, the floor under the two above.
-        report.Add($"server_bare_p99_ms{suffix}", Median(bares.Select(b => b.P99Ms)), "ms", note: $"p50 {Median(bares.Select(b => b.P50Ms)):F3} ms; no store behind it");
-        report.Add($"server_log_bytes_per_request{suffix}", logRequests == 0 ? null : (double)logBytes / logRequests, "B", note: "the JSON line a load or save writes, to a file");
+        report.Add($"server_bare_p99_ms{suffix}", Median(bares.Select(b => b.P99Ms)), "ms", note: $"p50 {Median(bares.Select(b => b.Wrk.P50Ms)):F3} ms; no store behind it");
+        // CPU time the server spent per answer: steadier than rates on a machine that others share.
+        report.Add($"server_cpu_us_bare{suffix}", Median(bares.Select(b => b.CpuMicros)), "µs", note: "server process CPU (user + system) per answer");
+        report.Add($"server_cpu_us_load{suffix}", Median(loads.Select(b => b.CpuMicros)), "µs", note: "server process CPU per answer");
+        report.Add($"server_cpu_us_save{suffix}", Median(saves.Select(b => b.CpuMicros)), "µs", note: "server process CPU per answer");
+        report.Add($"server_log_bytes_per_request{suffix}", logLines == 0 ? null : (double)logBytes / logLines, "B", note: "the JSON line each answer writes, to a file");
+        report.Add($"server_log_cpu_us_per_request{suffix}", Extra(loads, loadsNoLog), "µs", note: $"loads with the line against without; saves {Extra(saves, savesNoLog):F1} µs; " +
+            $"rate with it {Ratio(loads, loadsNoLog):F3} × (saves {Ratio(saves, savesNoLog):F3} ×) of without");
+        report.Add($"server_metrics_cpu_us_per_request{suffix}", Extra(loads, loadsNoMetrics), "µs", note: $"loads with /metrics on against off; saves {Extra(saves, savesNoMetrics):F1} µs; " +
+            $"rate with it {Ratio(loads, loadsNoMetrics):F3} × (saves {Ratio(saves, savesNoMetrics):F3} ×) of without");
         if (dataDir != null) report.Add("server_wal_mb_max", walMax / 1048576.0, "MB", $"≤ {64 + 8} MB", walMax <= (64 + 8) << 20, "largest write-ahead log seen during the saves (limit 64 MB)");
-        _ = (bareRun, loadRun, saveRun);
-
-        // What the per-request line and the metrics cost: the same loads and saves with each turned off in turn.
-        foreach (var (what, log, metrics) in new[] { ("log", false, true), ("metrics", true, false) })
-        {
-            using var variant = StartServer(storeArgs, log, metrics);
-            var at = variant.Url;
-            Wrk.Run(at + "/Mostrar.php/x/1", 1, loadScript);
-            Wrk.Run(at + "/Post.php/x", 1, SaveScript());
-            var bare = Wrk.Run(at + "/bare", measure, null);
-            var load = Wrk.Run(at + "/Mostrar.php/x/1", measure, loadScript);
-            var save = Wrk.Run(at + "/Post.php/x", measure, SaveScript());
-            note($"without the {what}{suffix}: bare {bare.Rps:F0}, load {load.Rps:F0}, save {save.Rps:F0} req/s; p99 load {load.P99Ms:F2} ms, save {save.P99Ms:F2} ms");
-            report.Add($"server_load_vs_bare_without_{what}{suffix}", load.Rps / bare.Rps, "×", note: $"bare {bare.Rps:F0} req/s; against {loadVsBare:F3} with it on");
-            report.Add($"server_save_vs_bare_without_{what}{suffix}", save.Rps / bare.Rps, "×", note: $"bare {bare.Rps:F0} req/s; against {saveVsBare:F3} with it on");
-        }
     }
 
-    private static WrkResult Best(List<WrkResult> runs) => runs.OrderByDescending(r => r.Rps).First();
+    /// <summary>A wrk run with the server's CPU time over it.</summary>
+    private static Timing Timed(ServerUnderLoad server, string path, double seconds, string? script)
+    {
+        var before = server.CpuSeconds;
+        var result = Wrk.Run(server.Url + path, seconds, script);
+        return new Timing(result, (server.CpuSeconds - before) * 1e6 / Math.Max(1, result.Requests));
+    }
+
+    private sealed record Timing(WrkResult Wrk, double CpuMicros)
+    {
+        public double Rps => Wrk.Rps;
+        public double P99Ms => Wrk.P99Ms;
+    }
 
     /// <summary>The one-minute load average: figures taken on a busy machine say so.</summary>
     private static string LoadAverage()
@@ -232,6 +247,18 @@ internal static class ServerBench
         public string Url => $"http://127.0.0.1:{port}";
         public string LogFile => Path.Combine(folder, "server.log");
         public long LogBytes => new FileInfo(LogFile).Length;
+
+        /// <summary>User and system time of the server's process so far (the shell before it execs into it is gone).</summary>
+        public double CpuSeconds
+        {
+            get
+            {
+                var stat = File.ReadAllText($"/proc/{process.Id}/stat");
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                // utime and stime: fields 14 and 15 of the line, 12 and 13 after the name.
+                return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+            }
+        }
 
         public void Dispose()
         {

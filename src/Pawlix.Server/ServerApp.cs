@@ -111,7 +111,7 @@ public static class ServerApp
         // Only the listed proxies may say who the client is; anyone else's X-Forwarded-For is ignored.
         if (proxies.Length > 0) app.UseForwardedHeaders();
         app.UseRouting();
-        if (metricsPort != null) app.UseHttpMetrics(o => o.SetMetricFactory(Metrics.WithCustomRegistry(metrics.Registry)));
+        if (metricsPort != null) app.UseMiddleware<HttpMetrics>();
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<NoBodies>();
         app.UseRateLimiter();

@@ -74,6 +74,7 @@ public sealed class JsonLineLoggerProvider : ILoggerProvider
 internal sealed class JsonLineLogger(JsonLineLoggerProvider provider, string category) : ILogger
 {
     private static readonly JsonWriterOptions Options = new() { SkipValidation = true };
+    private static readonly string[] Levels = Enum.GetNames<LogLevel>();
 
     public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
@@ -87,34 +88,40 @@ internal sealed class JsonLineLogger(JsonLineLoggerProvider provider, string cat
         provider.Enqueue(Format(DateTimeOffset.UtcNow, logLevel, category, eventId, formatter(state, exception), values, exception));
     }
 
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _json;
+
+    /// <summary>The line as bytes; the writer and its buffer are each thread's own, made once.</summary>
     internal static byte[] Format(DateTimeOffset time, LogLevel level, string category, EventId eventId, string message, IReadOnlyList<KeyValuePair<string, object?>> values, Exception? exception)
     {
-        var buffer = new ArrayBufferWriter<byte>(384);
-        using (var json = new Utf8JsonWriter(buffer, Options))
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(512);
+        buffer.ResetWrittenCount();
+        var json = _json ??= new Utf8JsonWriter(buffer, Options);
+        json.Reset(buffer);
+        json.WriteStartObject();
+        json.WriteString("time", time.UtcDateTime);
+        json.WriteString("level", Levels[(int)level]);
+        json.WriteString("category", category);
+        if (eventId.Id != 0) json.WriteNumber("event", eventId.Id);
+        json.WriteString("message", message);
+        for (var i = 0; i < values.Count; i++)
         {
-            json.WriteStartObject();
-            json.WriteString("time", time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-            json.WriteString("level", level.ToString());
-            json.WriteString("category", category);
-            if (eventId.Id != 0) json.WriteNumber("event", eventId.Id);
-            json.WriteString("message", message);
-            for (var i = 0; i < values.Count; i++)
+            var (name, value) = (values[i].Key, values[i].Value);
+            if (name == "{OriginalFormat}") continue;
+            switch (value)
             {
-                var (name, value) = (values[i].Key, values[i].Value);
-                if (name == "{OriginalFormat}") continue;
-                switch (value)
-                {
-                    case null: json.WriteNull(name); break;
-                    case int n: json.WriteNumber(name, n); break;
-                    case long n: json.WriteNumber(name, n); break;
-                    case double d: json.WriteNumber(name, Math.Round(d, 3)); break;
-                    case bool b: json.WriteBoolean(name, b); break;
-                    default: json.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
-                }
+                case null: json.WriteNull(name); break;
+                case string text: json.WriteString(name, text); break;
+                case int n: json.WriteNumber(name, n); break;
+                case long n: json.WriteNumber(name, n); break;
+                case double d: json.WriteNumber(name, d); break;
+                case bool b: json.WriteBoolean(name, b); break;
+                default: json.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
             }
-            if (exception != null) json.WriteString("exception", exception.ToString());
-            json.WriteEndObject();
         }
+        if (exception != null) json.WriteString("exception", exception.ToString());
+        json.WriteEndObject();
+        json.Flush();
         buffer.Write("\n"u8);
         return buffer.WrittenSpan.ToArray();
     }

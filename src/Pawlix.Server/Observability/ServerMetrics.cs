@@ -4,8 +4,7 @@ namespace Pawlix.Server.Observability;
 
 /// <summary>
 /// The store's figures for operators, in a registry of this server's own (several servers in one process, as in
-/// the tests, keep theirs apart). The request counts and latencies by route and status come from the HTTP
-/// middleware on the same registry.
+/// the tests, keep theirs apart), with the requests by route and status that <see cref="HttpMetrics"/> counts.
 /// </summary>
 public sealed class ServerMetrics
 {
@@ -13,6 +12,9 @@ public sealed class ServerMetrics
     {
         Registry = Metrics.NewCustomRegistry();
         var factory = Metrics.WithCustomRegistry(Registry);
+        Requests = factory.CreateCounter("pawlix_http_requests_total", "Requests answered, by route (the player key left out) and status.", ["route", "code"]);
+        RequestSeconds = factory.CreateHistogram("pawlix_http_request_duration_seconds", "Time from a request's arrival to its answer, by route.",
+            new HistogramConfiguration { LabelNames = ["route"], Buckets = Histogram.ExponentialBuckets(0.00005, 2, 16) });
         SavesPerCommit = factory.CreateHistogram("pawlix_saves_per_commit", "Saves committed together in one transaction.",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(1, 2, 10) });
         SyncSeconds = factory.CreateHistogram("pawlix_sync_seconds", "Time a commit took to become durable (SQLite: the log's disk sync; PostgreSQL: the committing statement).",
@@ -27,6 +29,8 @@ public sealed class ServerMetrics
     }
 
     public CollectorRegistry Registry { get; }
+    public Counter Requests { get; }
+    public Histogram RequestSeconds { get; }
     public Histogram SavesPerCommit { get; }
     public Histogram SyncSeconds { get; }
     public Counter CommitFailures { get; }

@@ -35,10 +35,10 @@ public sealed partial class MetricsTests
             await Task.Delay(50);
         }
 
-        Assert.Equal(5, samples["http_requests_received_total{code=\"200\",method=\"GET\",controller=\"\",action=\"\",endpoint=\"/Post.php/{game}/{key}/{cat}\"}"]);
-        Assert.Equal(1, samples["http_requests_received_total{code=\"400\",method=\"GET\",controller=\"\",action=\"\",endpoint=\"/Post.php/{game}/{key}/{cat}\"}"]);
-        Assert.Equal(3, samples["http_request_duration_seconds_count{code=\"200\",method=\"GET\",controller=\"\",action=\"\",endpoint=\"/Mostrar.php/{key}/1\"}"]);
-        Assert.Contains(samples.Keys, k => k.StartsWith("http_request_duration_seconds_bucket{", StringComparison.Ordinal) && k.Contains("le=\"+Inf\""));
+        Assert.Equal(5, samples["pawlix_http_requests_total{route=\"/Post.php/{game}/{key}/{cat}\",code=\"200\"}"]);
+        Assert.Equal(1, samples["pawlix_http_requests_total{route=\"/Post.php/{game}/{key}/{cat}\",code=\"400\"}"]);
+        Assert.Equal(3, samples["pawlix_http_request_duration_seconds_count{route=\"/Mostrar.php/{key}/1\"}"]);
+        Assert.Equal(3, samples["pawlix_http_request_duration_seconds_bucket{route=\"/Mostrar.php/{key}/1\",le=\"+Inf\"}"]);
         Assert.Equal(5, samples["pawlix_saves_per_commit_sum"]);
         Assert.InRange(samples["pawlix_saves_per_commit_count"], 1, 5);
         Assert.InRange(samples["pawlix_sync_seconds_count"], 1, 5);

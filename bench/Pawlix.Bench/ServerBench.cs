@@ -145,7 +145,10 @@ internal static class ServerBench
         }
         Thread.Sleep(500);
         var logBytes = main.LogBytes - logBefore;
-        var logLines = bares.Sum(b => b.Wrk.Requests) + loads.Sum(l => l.Wrk.Requests) + saves.Sum(s => s.Wrk.Requests);
+        // The bare answer comes before the log: only loads and saves write a line.
+        var logLines = loads.Sum(l => l.Wrk.Requests) + saves.Sum(s => s.Wrk.Requests);
+        var dropped = File.ReadLines(main.LogFile).Where(l => l.Contains("log lines dropped", StringComparison.Ordinal))
+            .Sum(l => long.Parse(l[(l.IndexOf("\"message\":\"", StringComparison.Ordinal) + 11)..].Split(' ')[0], CultureInfo.InvariantCulture));
 
         double Ratio(List<Timing> a, List<Timing> b) => Median(Enumerable.Range(0, Rounds).Select(r => a[r].Rps / b[r].Rps));
         double Extra(List<Timing> with, List<Timing> without) => Median(Enumerable.Range(0, Rounds).Select(r => with[r].CpuMicros - without[r].CpuMicros));
@@ -165,7 +168,8 @@ internal static class ServerBench
         report.Add($"server_cpu_us_bare{suffix}", Median(bares.Select(b => b.CpuMicros)), "µs", note: "server process CPU (user + system) per answer");
         report.Add($"server_cpu_us_load{suffix}", Median(loads.Select(b => b.CpuMicros)), "µs", note: "server process CPU per answer");
         report.Add($"server_cpu_us_save{suffix}", Median(saves.Select(b => b.CpuMicros)), "µs", note: "server process CPU per answer");
-        report.Add($"server_log_bytes_per_request{suffix}", logLines == 0 ? null : (double)logBytes / logLines, "B", note: "the JSON line each answer writes, to a file");
+        report.Add($"server_log_bytes_per_request{suffix}", logLines == 0 ? null : (double)logBytes / logLines, "B", note: "the JSON line each load or save writes, to a file");
+        report.Add($"server_log_lines_dropped{suffix}", dropped, "lines", "0", dropped == 0, $"of {logLines} loads and saves: lines the log's writer could not take in time");
         report.Add($"server_log_cpu_us_per_request{suffix}", Extra(loads, loadsNoLog), "µs", note: $"loads with the line against without; saves {Extra(saves, savesNoLog):F1} µs; " +
             $"rate with it {Ratio(loads, loadsNoLog):F3} × (saves {Ratio(saves, savesNoLog):F3} ×) of without");
         report.Add($"server_metrics_cpu_us_per_request{suffix}", Extra(loads, loadsNoMetrics), "µs", note: $"loads with /metrics on against off; saves {Extra(saves, savesNoMetrics):F1} µs; " +

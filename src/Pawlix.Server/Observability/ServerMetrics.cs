@@ -13,8 +13,9 @@ public sealed class ServerMetrics
         Registry = Metrics.NewCustomRegistry();
         var factory = Metrics.WithCustomRegistry(Registry);
         Requests = factory.CreateCounter("pawlix_http_requests_total", "Requests answered, by route (the player key left out) and status.", ["route", "code"]);
+        RequestBuckets = Histogram.ExponentialBuckets(0.00005, 2, 16);
         RequestSeconds = factory.CreateHistogram("pawlix_http_request_duration_seconds", "Time from a request's arrival to its answer, by route.",
-            new HistogramConfiguration { LabelNames = ["route"], Buckets = Histogram.ExponentialBuckets(0.00005, 2, 16) });
+            new HistogramConfiguration { LabelNames = ["route"], Buckets = RequestBuckets });
         SavesPerCommit = factory.CreateHistogram("pawlix_saves_per_commit", "Saves committed together in one transaction.",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(1, 2, 10) });
         SyncSeconds = factory.CreateHistogram("pawlix_sync_seconds", "Time a commit took to become durable (SQLite: the log's disk sync; PostgreSQL: the committing statement).",
@@ -31,6 +32,7 @@ public sealed class ServerMetrics
     public CollectorRegistry Registry { get; }
     public Counter Requests { get; }
     public Histogram RequestSeconds { get; }
+    public double[] RequestBuckets { get; }
     public Histogram SavesPerCommit { get; }
     public Histogram SyncSeconds { get; }
     public Counter CommitFailures { get; }

@@ -114,7 +114,7 @@ public sealed class SqliteCatStore : ICatStore
 
     // One batch being written while others wait for their sync: more would only queue on the one writer.
     private const int BatchesInFlight = 3;
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(50);
     private readonly WalSync _walSync;
     private readonly Lock _writing = new();
     private readonly Timer _checkpoints;
@@ -214,7 +214,8 @@ public sealed class SqliteCatStore : ICatStore
     }
 
     /// <summary>
-    /// A passive checkpoint copies what it can while saves go on, every <see cref="CheckpointEvery"/>; under steady
+    /// A passive checkpoint copies what it can while saves go on, every <see cref="CheckpointEvery"/> (each syncs the
+    /// database file, off the writer's path); under steady
     /// saves it never catches the end of the log, and SQLite starts the log over only once all of it is copied
     /// (see <see cref="Restart"/>).
     /// </summary>
@@ -244,15 +245,17 @@ public sealed class SqliteCatStore : ICatStore
 
     /// <summary>
     /// Past the limit the writer stops for what the passive checkpoints have not copied yet (the log written since
-    /// the last one), and the log is emptied: commits waiting for their sync are in the database by then, synced.
-    /// A save that wrote 160 MB of log a second grew it by tens of MB between two passive checkpoints.
+    /// the last one, 50 ms at most), and the next commit writes the log from its start again: commits waiting for
+    /// their sync are in the database by then, synced. The file keeps its size (journal_size_limit cuts it back to
+    /// the limit), so the log is overwritten rather than grown again from nothing. Saves of new players wrote
+    /// 160 MB of log a second here, tens of MB between two passive checkpoints of the timer's.
     /// </summary>
     private void Restart()
     {
         try
         {
             // Busy (a passive checkpoint of the timer's under way) leaves it for the next batch.
-            Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE)");
+            Execute(_writer, "PRAGMA wal_checkpoint(RESTART)");
         }
         catch (SqliteException)
         {

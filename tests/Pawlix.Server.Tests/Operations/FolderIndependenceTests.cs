@@ -18,12 +18,20 @@ public sealed class FolderIndependenceTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
-    public async Task FromAnotherFolderTheServerReadsItsOwnSettingsLogsNoKeyAndKeepsDataInTheUsersDataFolder()
+    // As shipped, and with an operator's variable asking for everything: the framework's request lines, which carry
+    // the whole URL and so the key, stay off either way.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Trace")]
+    public async Task FromAnotherFolderTheServerReadsItsOwnSettingsLogsNoKeyAndKeepsDataInTheUsersDataFolder(string? everything)
     {
         var startedIn = Directory.CreateDirectory(Path.Combine(_folder, "somewhere")).FullName;
         var home = Directory.CreateDirectory(Path.Combine(_folder, "home")).FullName;
-        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["Logging__LogLevel__Default"] = null, ["ASPNETCORE_ENVIRONMENT"] = null, ["DOTNET_ENVIRONMENT"] = null };
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["ASPNETCORE_ENVIRONMENT"] = null, ["DOTNET_ENVIRONMENT"] = null,
+            ["Logging__LogLevel__Default"] = everything, ["Logging__LogLevel__Microsoft.AspNetCore"] = everything,
+        };
         var key = Keys.Fresh();
 
         using (var server = await ServerProcess.StartAsync([], startedIn, environment))

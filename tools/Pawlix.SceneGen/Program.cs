@@ -254,6 +254,20 @@ static JsonObject Hud(int mode) => new()
         ["template"] = "hud/RecordLabel",
         ["position"] = Vec(0, -350),
         ["components"] = new JsonArray(new JsonObject { ["type"] = "ConsultVar", ["opc"] = mode == 0 ? "HighScore" : "HighScoreXtreme" }),
+    },
+    // The boosts this run uses, under the record, for the first seconds.
+    new JsonObject
+    {
+        ["name"] = "RunBoosts",
+        ["position"] = Vec(0, -560),
+        ["components"] = new JsonArray(
+            new JsonObject { ["type"] = "UIRect", ["Anchor"] = Vec(0.5f, 1), ["Size"] = Vec(960, 240) },
+            new JsonObject
+            {
+                ["type"] = "UIText", ["Text"] = "", ["FontSize"] = 46, ["Color"] = "#ffffff", ["OutlineColor"] = "#1d2b4acc",
+                ["OutlineWidth"] = 5, ["Enabled"] = false,
+            },
+            new JsonObject { ["type"] = "RunBoosts" }),
     }),
 };
 

@@ -60,6 +60,8 @@ public sealed class GameController : Component
     public bool ShowFirst;
     /// <summary>Auto-aim: the falling cat stays straight above the top cat.</summary>
     public bool IA;
+    /// <summary>This run started with doubled lives, taken from the stored boosts.</summary>
+    public bool livesBoosted;
     private TutorialAndCountdown? _start;
     private TowerCamera? _towerCamera;
     private Camera? _camera;
@@ -91,6 +93,7 @@ public sealed class GameController : Component
         if (prefs.HasKey(PrefKeys.ExtraLife4) && prefs.GetInt(PrefKeys.ExtraLife4) >= 1)
         {
             life = 2 * life;
+            livesBoosted = true;
             prefs.SetInt(PrefKeys.ExtraLife4, prefs.GetInt(PrefKeys.ExtraLife4) - 1);
         }
 

@@ -315,8 +315,8 @@ public sealed class GameController : Component
         if (_start != null && _start.TutorialShowing) return;
         if (World.Prefs.GetInt(PrefKeys.Tutorial) != 0 && StepCount < 2) return;
         if (firstDrop || Time.TimeScale != 1f) return;
-        var hit = _camera != null ? World.Physics.OverlapPoint(_camera.ScreenToWorldPoint(position)) : null;
-        if (hit == null || hit.GameObject.IsDestroyed || hit.GameObject.Layer != _moneyLayer) return;
+        var hit = _camera != null ? CoinTouch.At(World, _camera.ScreenToWorldPoint(position), _moneyLayer) : null;
+        if (hit == null || hit.GameObject.IsDestroyed) return;
         var coin = hit.GameObject.GetComponent<TouchMoney>();
         if (coin == null) return;
         money = Coins.Sum(money, Extreme ? Coins.Sum(coin.value, coin.value) : coin.value);

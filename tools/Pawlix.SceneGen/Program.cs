@@ -392,7 +392,7 @@ static JsonObject Catalogue(Dictionary<int, string> names)
 }
 
 // A slot of the catalogue's grid: four across, from the top left; the cat's picture and name when owned, a question
-// mark when not; a press opens its photo.
+// mark and the kinds of net that can hold the cat when not; a press opens its photo.
 static string CatalogueSlot(int i, string name)
 {
     var n = i.ToString("00", CultureInfo.InvariantCulture);
@@ -436,6 +436,111 @@ static string CatalogueSlot(int i, string name)
              "PreserveAspect": true,
              "Color": "#ffffffaa",
              "BlocksPointer": false
+            }
+           ],
+           "children": [
+            {
+             "name": "Nets",
+             "position": [
+              0,
+              -80
+             ],
+             "components": [
+              {
+               "type": "NetHints",
+               "cat": {{i}}
+              }
+             ],
+             "children": [
+              {
+               "name": "Net1",
+               "position": [
+                0,
+                0
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  40,
+                  46
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "nets/net_1",
+                 "PreserveAspect": true,
+                 "BlocksPointer": false
+                }
+               ]
+              },
+              {
+               "name": "Net2",
+               "position": [
+                0,
+                0
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  40,
+                  46
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "nets/net_2",
+                 "PreserveAspect": true,
+                 "BlocksPointer": false
+                }
+               ]
+              },
+              {
+               "name": "Net3",
+               "position": [
+                0,
+                0
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  40,
+                  46
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "nets/net_3",
+                 "PreserveAspect": true,
+                 "BlocksPointer": false
+                }
+               ]
+              },
+              {
+               "name": "Net4",
+               "position": [
+                0,
+                0
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  40,
+                  46
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "nets/net_4",
+                 "PreserveAspect": true,
+                 "BlocksPointer": false
+                }
+               ]
+              }
+             ]
             }
            ]
           },

@@ -18,13 +18,15 @@ public sealed class NetHints : Component
 
     protected override void Start()
     {
-        var nets = World.Find("TotalCats")?.GetComponent<NetCats>();
+        var roster = World.Find("TotalCats");
+        var nets = roster?.GetComponent<NetCats>();
+        var owned = roster?.GetComponent<Cats>() is { } cats && cats.CheckExists(cat);
         var t = Transform;
         var holds = new bool[t.ChildCount];
         var shown = 0;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            holds[i] = nets != null && ListOf(nets, i + 1) is { } list && list.Contains(cat);
+            holds[i] = !owned && nets != null && ListOf(nets, i + 1) is { } list && list.Contains(cat);
             if (holds[i]) shown++;
         }
         var x = -(shown - 1) * spacing / 2;

@@ -49,7 +49,7 @@ public class CatalogTests
 
     /// <summary>
     /// Under each "?" the nets that can hold its cat, from the roster's lists, and no other: a cat in two lists shows
-    /// two nets side by side in the middle; the owned cats' slots hide them behind their picture.
+    /// two nets side by side in the middle; the owned cats' slots show none.
     /// </summary>
     [Fact]
     public void EachLockedSlotShowsTheNetsThatCanHoldItsCat()
@@ -62,8 +62,9 @@ public class CatalogTests
         {
             var row = w.Canvas.Transform.Find($"Entries/Slot{cat:00}/Locked/Nets")!;
             var shown = Enumerable.Range(1, 4).Where(t => row.Find($"Net{t}")!.GameObject.ActiveSelf).ToArray();
-            var expected = Enumerable.Range(1, 4).Where(t => lists[t - 1].Contains(cat)).ToArray();
+            var expected = Enumerable.Range(1, 4).Where(t => lists[t - 1].Contains(cat) && !w.Roster.CheckExists(cat)).ToArray();
             Assert.Equal(expected, shown);
+            if (w.Roster.CheckExists(cat)) continue;
             Assert.NotEmpty(shown);
             Assert.Equal($"nets/net_{shown[0]}", row.Find($"Net{shown[0]}")!.GameObject.GetComponent<UIImage>()!.Sprite!.Name);
             var xs = shown.Select(t => row.Find($"Net{t}")!.LocalPosition.X).ToArray();

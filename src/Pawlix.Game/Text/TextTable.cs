@@ -73,7 +73,7 @@ public static class TextTable
         new("RunsLeftNone", "Era la última", "That was the last one", null),
         new("RunsLeftOne", "Queda 1 partida más", "1 more run to come", null),
         new("RunsLeftMany", "Quedan {0} partidas más", "{0} more runs to come", null),
-        new("SinMonedas", "No te alcanzan las monedas", "Not enough coins", null),
+        new("SinMonedas", "Te faltan monedas", "Not enough coins", null),
         new("StirHint", "¡Remueve la red!", "Stir the net!", null),
         new("GameOverTitle", "Fin de la partida", "Game over", null),
         new("TapToContinue", "toca para continuar", "tap to continue", null),

@@ -33,7 +33,7 @@ public class VisibleBoostsTests
     }
 
     [Theory]
-    [InlineData("Canvas/Boosts/Boost3/Picture", "Canvas/ProductPanel", 0, "No te alcanzan las monedas")]
+    [InlineData("Canvas/Boosts/Boost3/Picture", "Canvas/ProductPanel", 0, "Te faltan monedas")]
     [InlineData("Canvas/Nets/Net4/Picture", "Canvas/NetPanel", 1, "Not enough coins")]
     public void ARefusedPurchaseSaysSoByThePrice_ForAsLongAsTheCounterFlashes(string item, string panel, int idiom, string words)
     {

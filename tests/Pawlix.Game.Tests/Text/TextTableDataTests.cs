@@ -80,7 +80,7 @@ public class TextTableDataTests
         { "RunsLeftNone", "Era la última", "That was the last one", null },
         { "RunsLeftOne", "Queda 1 partida más", "1 more run to come", null },
         { "RunsLeftMany", "Quedan {0} partidas más", "{0} more runs to come", null },
-        { "SinMonedas", "No te alcanzan las monedas", "Not enough coins", null },
+        { "SinMonedas", "Te faltan monedas", "Not enough coins", null },
         { "StirHint", "¡Remueve la red!", "Stir the net!", null },
         { "NoFileManager", "No se pudo abrir la carpeta: no hay gestor de archivos.", "Could not open the folder: no file manager.", null },
         { "Close", "Cerrar", "Close", null },

@@ -121,6 +121,40 @@ public class TutorialAndCountdownTests
         Assert.Equal(1, most);
     }
 
+    /// <summary>
+    /// The pause button, the panel's continue button and the resume countdown over the tutorial: none of these presses
+    /// turns a page, and the tutorial (card and caption) steps aside while paused and comes back after.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 900)]
+    public void PausingAndResumingDuringTheTutorialTurnsNoPageAndHidesItWhilePaused(int width, int height)
+    {
+        using var play = new PlayWorld("Game", tutorialSeen: false, width: width, height: height);
+        var world = play.World;
+        play.Frames(2);
+        var pages = world.Find("TutorialSprites")!.GetComponent<Animator>()!;
+        var card = world.Find("TutorialSprites")!.GetComponent<Canvas>()!;
+
+        world.Press("CanvasHud/ButtonPausa");
+        Assert.Equal(0, world.Time.TimeScale);
+        Assert.False(card.Enabled);
+        world.PressKey(Key.Space);
+        world.Press("CanvasHud/PausePanel/Window/ButtonContinue");
+        Assert.True(world.Find("CanvasHud/CountDown")!.ActiveSelf);
+        Assert.False(card.Enabled);
+        Assert.True(play.RunUntil(() => world.Time.TimeScale == 1f, 60 * 4));
+        play.Frames(1);
+
+        Assert.Equal(0, pages.GetInteger("Step"));
+        Assert.Equal(0, play.Controller.StepCount);
+        Assert.True(play.Controller.firstDrop);
+        Assert.True(card.Enabled);
+        // The tutorial still turns on a press of its own.
+        play.Tap(width / 4f, height / 2f);
+        Assert.Equal(1, pages.GetInteger("Step"));
+    }
+
     [Fact]
     public void SpaceBeforeTheFirstCatWithNoTutorialUpStillDropsIt()
     {

@@ -54,7 +54,7 @@ public class WindowSmokeTests
             "cut short" => bytes[..(bytes.Length / 3)],
             "garbage" => [.. bytes[..4], .. new byte[4000].Select((_, i) => (byte)(i * 37))],
             // Checksums made to match: only a look at what the parser will read finds these.
-            _ => Text.FontFileCheckTests.Damaged(bytes, damage),
+            _ => FontFileCheckTests.Damaged(bytes, damage),
         });
 
         var r = PawlixProcess.RunWithDisplay("--assets", assets, "--scene", "Demo", "--screenshot", shot, "--frames", "10", "--data-dir", tmp["data"]);

@@ -126,9 +126,10 @@ public class TutorialAndCountdownTests
     /// turns a page, and the tutorial (card and caption) steps aside while paused and comes back after.
     /// </summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(720, 900)]
-    public void PausingAndResumingDuringTheTutorialTurnsNoPageAndHidesItWhilePaused(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(720, 900, false)]
+    [InlineData(540, 960, true)]
+    public void PausingAndResumingDuringTheTutorialTurnsNoPageAndHidesItWhilePaused(int width, int height, bool byKey)
     {
         using var play = new PlayWorld("Game", tutorialSeen: false, width: width, height: height);
         var world = play.World;
@@ -139,8 +140,9 @@ public class TutorialAndCountdownTests
         world.Press("CanvasHud/ButtonPausa");
         Assert.Equal(0, world.Time.TimeScale);
         Assert.False(card.Enabled);
-        world.PressKey(Key.Space);
-        world.Press("CanvasHud/PausePanel/Window/ButtonContinue");
+        // Space on the panel presses its focused button, continue; neither it nor a click turns a page or drops a cat.
+        if (byKey) world.PressKey(Key.Space);
+        else world.Press("CanvasHud/PausePanel/Window/ButtonContinue");
         Assert.True(world.Find("CanvasHud/CountDown")!.ActiveSelf);
         Assert.False(card.Enabled);
         Assert.True(play.RunUntil(() => world.Time.TimeScale == 1f, 60 * 4));

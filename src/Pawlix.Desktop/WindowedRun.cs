@@ -99,6 +99,7 @@ internal static class WindowedRun
         var input = new RaylibInput();
         QuickClicks.Install(world.Log);
         var gate = new RaylibInputGate();
+        var gamepad = new RaylibGamepad();
         var stats = new FrameStats();
         var frameLimit = options.Frames.HasValue ? Math.Max(1, options.Frames.Value) : int.MaxValue;
         var frame = 0;
@@ -114,15 +115,18 @@ internal static class WindowedRun
         while (!Rl.WindowShouldClose() && !world.QuitRequested)
         {
             if (RunEnd.Due(signals, world, ref closing, ref exit)) break;
-            keeper.Update();
 
             // Worked out every frame, so a resize or the F11 switch is letterboxed right away.
             var picture = PictureRect.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             world.Screen.SetSize(picture.Width, picture.Height);
             renderer.Picture = picture;
             input.Feed(world.Input, picture);
+            // A quick F11 (down and up between two frames) switches too; the new size is letterboxed next frame.
+            keeper.Update(input.PressedSinceLastFrame(Pawlix.Engine.Key.F11));
             // The desktop's own panels (an advert, a game-service screen, the share note) answer first.
-            gate.Apply(world.Input, platform.Update(RaylibOverlayInput.Read(picture, Rl.GetFrameTime(), input)));
+            var taken = platform.Update(RaylibOverlayInput.Read(picture, Rl.GetFrameTime(), input));
+            gate.Apply(world.Input, taken);
+            gamepad.Feed(world.Input, taken);
 
             stats.BeginWork();
             Rl.BeginDrawing();

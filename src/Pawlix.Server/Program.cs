@@ -1,15 +1,35 @@
 using Pawlix.Server;
 
-// The collection server: `dotnet run --project src/Pawlix.Server` listens on http://127.0.0.1:5080 with a SQLite
-// file in ./data; see the README for PostgreSQL and for running several servers.
-try
+// The collection server. `pawlix-server --help` lists its settings; `pawlix-server backup FILE` copies a running
+// SQLite store. See the README for PostgreSQL and for running several servers.
+if (args.Any(a => a is "--help" or "-h" or "-?" or "help"))
 {
-    var app = await ServerApp.BuildAsync(args);
-    await app.RunAsync();
+    Console.Out.Write(ServerHelp.Text);
     return 0;
 }
-catch (Exception e) when (e is InvalidOperationException or IOException or Npgsql.NpgsqlException or FormatException)
+if (args.Length > 0 && args[0] == "backup") return Backup.Run(args[1..], Console.Out, Console.Error);
+
+WebApplication app;
+try
 {
-    Console.Error.WriteLine($"pawlix-server: {e.Message}");
+    app = await ServerApp.BuildAsync(args);
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"pawlix-server: {ServerApp.Describe(e)}");
     return 1;
 }
+await using (app)
+{
+    try
+    {
+        await app.StartAsync();
+    }
+    catch (Exception e)
+    {
+        Console.Error.WriteLine($"pawlix-server: {ServerApp.Describe(e)}");
+        return 1;
+    }
+    await app.WaitForShutdownAsync();
+}
+return 0;

@@ -1,15 +1,19 @@
 namespace Pawlix.Server;
 
 /// <summary>
-/// The server's settings, section "Pawlix" of the configuration (appsettings.json, PAWLIX__* environment variables
-/// or --Pawlix:Name=value on the command line). The PostgreSQL connection string is ConnectionStrings:Postgres.
+/// The server's settings, section "Pawlix" of the configuration (appsettings.json beside the program, PAWLIX__*
+/// environment variables or --Pawlix:Name=value on the command line). The PostgreSQL connection string is
+/// ConnectionStrings:Postgres.
 /// </summary>
 public sealed class ServerSettings
 {
     public const string Section = "Pawlix";
 
-    /// <summary>Where the SQLite database lives when no PostgreSQL is configured; relative paths start at the content root.</summary>
-    public string DataDir { get; set; } = "data";
+    /// <summary>
+    /// Where the SQLite database lives when no PostgreSQL is configured. Unset: <see cref="DataFolder.Default"/>;
+    /// a relative path starts at the program's own folder, never at the folder the command was started in.
+    /// </summary>
+    public string? DataDir { get; set; }
 
     /// <summary>Requests a client may make each second, on average.</summary>
     public int RequestsPerSecond { get; set; } = 20;
@@ -29,6 +33,12 @@ public sealed class ServerSettings
     /// <summary>Addresses of load balancers or proxies whose X-Forwarded-For is believed; none by default.</summary>
     public string[] TrustedProxies { get; set; } = [];
 
-    /// <summary>Maps GET /bare, a fixed short answer, so the bench can measure the framework's own limit.</summary>
+    /// <summary>Maps GET /bare, a fixed short answer ahead of everything else, so the bench can measure the framework's own limit.</summary>
     public bool BareEndpoint { get; set; }
+
+    /// <summary>Where /metrics is served (Prometheus text), a listener of its own such as http://127.0.0.1:9180; none by default.</summary>
+    public string? MetricsUrl { get; set; }
+
+    /// <summary>SQLite: past this size the write-ahead log is copied back and started over, saves waiting meanwhile.</summary>
+    public int WalLimitMegabytes { get; set; } = 64;
 }

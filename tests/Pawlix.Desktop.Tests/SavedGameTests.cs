@@ -68,9 +68,10 @@ public class SavedGameTests
         using var first = Process.Start(psi)!;
         try
         {
-            // The log is opened only once the folder is locked.
+            // The log is opened only once the folder is locked, and the first scene loads only once the saved game is
+            // open (and held): until that line, a second copy could still come first.
             var deadline = DateTime.UtcNow.AddMinutes(1);
-            while (!File.Exists(Path.Combine(data, "pawlix.log")) && DateTime.UtcNow < deadline && !first.HasExited) Thread.Sleep(50);
+            while (!FirstSceneLoaded(data) && DateTime.UtcNow < deadline && !first.HasExited) Thread.Sleep(50);
             Assert.False(first.HasExited, "the first copy ended early");
 
             if (lockFileDeleted) File.Delete(Path.Combine(data, "pawlix.lock"));
@@ -90,6 +91,14 @@ public class SavedGameTests
 
         // Gone with the process that held it: the folder is free again.
         Assert.Equal(0, PawlixProcess.Run("--headless", "--frames", "5", "--data-dir", data).ExitCode);
+    }
+
+    private static bool FirstSceneLoaded(string data)
+    {
+        var log = Path.Combine(data, "pawlix.log");
+        if (!File.Exists(log)) return false;
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd().Contains("First scene", StringComparison.Ordinal);
     }
 
     [Fact]

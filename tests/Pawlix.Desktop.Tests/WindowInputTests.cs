@@ -60,9 +60,9 @@ public class WindowInputTests
             if [ -z "$window" ]; then echo "no window"; kill -9 "$game"; exit 1; fi
             sleep 2
             xdotool windowfocus --sync "$window" 2>/dev/null
-            xdotool key --window "$window" Return
+            xdotool key --delay 0 --window "$window" Return
             sleep 0.5
-            xdotool key --window "$window" KP_Enter
+            xdotool key --delay 0 --window "$window" KP_Enter
             sleep 1
             kill -TERM "$game"
             wait "$game"
@@ -74,6 +74,22 @@ public class WindowInputTests
         var log = File.ReadAllLines(Path.Combine(data, "pawlix.log"));
         Assert.True(log.Count(l => l == "Check tutorial") == 2, $"pages turned: {log.Count(l => l == "Check tutorial")}\n{string.Join("\n", log)}\n{r}");
         Assert.Contains("Wait", log);   // the last page closed the tutorial and started the countdown
+    }
+
+    [Fact]
+    public void A_quick_F11_switches_to_full_screen_and_the_window_remembers_it()
+    {
+        using var tmp = new TempDir();
+        // xdotool key sends F11's press and release together, both between two frames.
+        var r = PlayClickScene(tmp, """
+            xdotool windowfocus --sync "$window" 2>/dev/null
+            xdotool key --delay 0 --window "$window" F11
+            sleep 1
+            """);
+
+        Assert.True(r.Stdout.Contains("exit 0"), r.ToString());
+        var place = File.ReadAllText(Path.Combine(tmp["data"], "window.json"));
+        Assert.Contains("\"fullscreen\": true", place);
     }
 
     /// <summary>

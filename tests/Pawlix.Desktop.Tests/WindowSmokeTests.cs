@@ -1,4 +1,5 @@
 using Rl = Raylib_cs.Raylib;
+using Pawlix.Desktop.Tests.Text;
 
 namespace Pawlix.Desktop.Tests;
 

@@ -128,19 +128,25 @@ static JsonObject PlayScene(int mode)
             {
                 ["type"] = "Camera", ["OrthographicSize"] = Tuning.CameraSize, ["BackgroundColor"] = "#151a3a",
             }),
-            // The big score rides with the camera in the sky, in front of the clouds and behind the cats.
-            ["children"] = new JsonArray(new JsonObject
-            {
-                ["name"] = "SkyScore",
-                ["position"] = Vec(0, Tuning.CameraSize - 2f),
-                ["components"] = new JsonArray(
-                    new JsonObject
-                    {
-                        ["type"] = "TextRenderer", ["FontSize"] = 1f, ["Size"] = Vec(5, 1.4f), ["Color"] = "#ffffff",
-                        ["OutlineColor"] = "#1d2b4acc", ["OutlineWidth"] = 0.06f, ["SortingLayer"] = -4,
-                    },
-                    new JsonObject { ["type"] = "SkyScore" }),
-            }),
+            // The big score rides with the camera in the sky, in front of the clouds and behind the cats; so do the
+            // start countdown's pictures, which the first cat falls through.
+            ["children"] = new JsonArray(
+                new JsonObject
+                {
+                    ["name"] = "SkyScore",
+                    ["position"] = Vec(0, Tuning.CameraSize - 2f),
+                    ["components"] = new JsonArray(
+                        new JsonObject
+                        {
+                            ["type"] = "TextRenderer", ["FontSize"] = 1f, ["Size"] = Vec(5, 1.4f), ["Color"] = "#ffffff",
+                            ["OutlineColor"] = "#1d2b4acc", ["OutlineWidth"] = 0.06f, ["SortingLayer"] = -4,
+                        },
+                        new JsonObject { ["type"] = "SkyScore" }),
+                },
+                Countdown("Count3", "ui/countdown_3"),
+                Countdown("Count2", "ui/countdown_2"),
+                Countdown("Count1", "ui/countdown_1"),
+                Countdown("CountGo", "ui/countdown_go")),
         },
     };
     // The sky changes as the camera climbs: four backdrops stacked up the height.
@@ -198,7 +204,7 @@ static JsonObject PlayScene(int mode)
             new JsonObject
             {
                 ["type"] = "TutorialAndCountdown",
-                ["startCountDown"] = new JsonArray("CanvasGame/Count3", "CanvasGame/Count2", "CanvasGame/Count1", "CanvasGame/CountGo"),
+                ["startCountDown"] = new JsonArray("Main Camera/Count3", "Main Camera/Count2", "Main Camera/Count1", "Main Camera/CountGo"),
             },
             // The keys, the halves of the picture (held, the cat keeps moving), tilt and the gamepad.
             new JsonObject { ["type"] = "SteeringInput" },
@@ -248,6 +254,20 @@ static JsonObject Hud(int mode) => new()
         ["template"] = "hud/RecordLabel",
         ["position"] = Vec(0, -350),
         ["components"] = new JsonArray(new JsonObject { ["type"] = "ConsultVar", ["opc"] = mode == 0 ? "HighScore" : "HighScoreXtreme" }),
+    },
+    // The boosts this run uses, under the record, for the first seconds.
+    new JsonObject
+    {
+        ["name"] = "RunBoosts",
+        ["position"] = Vec(0, -560),
+        ["components"] = new JsonArray(
+            new JsonObject { ["type"] = "UIRect", ["Anchor"] = Vec(0.5f, 1), ["Size"] = Vec(960, 240) },
+            new JsonObject
+            {
+                ["type"] = "UIText", ["Text"] = "", ["FontSize"] = 46, ["Color"] = "#ffffff", ["OutlineColor"] = "#1d2b4acc",
+                ["OutlineWidth"] = 5, ["Enabled"] = false,
+            },
+            new JsonObject { ["type"] = "RunBoosts" }),
     }),
 };
 
@@ -333,13 +353,14 @@ static JsonObject HudItem(string name, float x, float y, float w, float h, JsonO
     return new JsonObject { ["name"] = name, ["position"] = Vec(x, y), ["components"] = components };
 }
 
+// A countdown picture in the middle of the view, a third of its width, drawn with the sky score.
 static JsonObject Countdown(string name, string sprite) => new()
 {
     ["name"] = name,
     ["active"] = false,
+    ["scale"] = Vec(Tuning.CountdownScale, Tuning.CountdownScale),
     ["components"] = new JsonArray(
-        new JsonObject { ["type"] = "UIRect", ["Anchor"] = Vec(0.5f, 0.5f), ["Size"] = Vec(400, 400) },
-        new JsonObject { ["type"] = "UIImage", ["Sprite"] = sprite, ["BlocksPointer"] = false }),
+        new JsonObject { ["type"] = "SpriteRenderer", ["Sprite"] = sprite, ["SortingLayer"] = -4 }),
 };
 
 static JsonObject CanvasGame() => new()
@@ -351,11 +372,7 @@ static JsonObject CanvasGame() => new()
         HudItem("Coins", -400, -110, 110, 110, new JsonObject { ["type"] = "UIImage", ["Sprite"] = "ui/icon_coin", ["Enabled"] = false, ["BlocksPointer"] = false }),
         HudItem("Lives", -250, -110, 110, 110, new JsonObject { ["type"] = "UIImage", ["Sprite"] = "ui/icon_heart", ["Enabled"] = false, ["BlocksPointer"] = false }),
         HudItem("Score", 0, -240, 500, 160, new JsonObject { ["type"] = "UIText", ["Text"] = "", ["FontSize"] = 120, ["Color"] = "#ffffff", ["OutlineColor"] = "#1d2b4acc", ["OutlineWidth"] = 7, ["Enabled"] = false },
-            new JsonObject { ["type"] = "GetSizeTower" }),
-        Countdown("Count3", "ui/countdown_3"),
-        Countdown("Count2", "ui/countdown_2"),
-        Countdown("Count1", "ui/countdown_1"),
-        Countdown("CountGo", "ui/countdown_go")),
+            new JsonObject { ["type"] = "GetSizeTower" })),
 };
 
 static JsonObject Catalogue(Dictionary<int, string> names)
@@ -375,7 +392,7 @@ static JsonObject Catalogue(Dictionary<int, string> names)
 }
 
 // A slot of the catalogue's grid: four across, from the top left; the cat's picture and name when owned, a question
-// mark when not; a press opens its photo.
+// mark and the kinds of net that can hold the cat when not; a press opens its photo.
 static string CatalogueSlot(int i, string name)
 {
     var n = i.ToString("00", CultureInfo.InvariantCulture);
@@ -419,6 +436,111 @@ static string CatalogueSlot(int i, string name)
              "PreserveAspect": true,
              "Color": "#ffffffaa",
              "BlocksPointer": false
+            }
+           ],
+           "children": [
+            {
+             "name": "Nets",
+             "position": [
+              0,
+              -80
+             ],
+             "components": [
+              {
+               "type": "NetHints",
+               "cat": {{i}}
+              }
+             ],
+             "children": [
+              {
+               "name": "Net1",
+               "position": [
+                0,
+                0
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  40,
+                  46
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "nets/net_1",
+                 "PreserveAspect": true,
+                 "BlocksPointer": false
+                }
+               ]
+              },
+              {
+               "name": "Net2",
+               "position": [
+                0,
+                0
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  40,
+                  46
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "nets/net_2",
+                 "PreserveAspect": true,
+                 "BlocksPointer": false
+                }
+               ]
+              },
+              {
+               "name": "Net3",
+               "position": [
+                0,
+                0
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  40,
+                  46
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "nets/net_3",
+                 "PreserveAspect": true,
+                 "BlocksPointer": false
+                }
+               ]
+              },
+              {
+               "name": "Net4",
+               "position": [
+                0,
+                0
+               ],
+               "components": [
+                {
+                 "type": "UIRect",
+                 "Size": [
+                  40,
+                  46
+                 ]
+                },
+                {
+                 "type": "UIImage",
+                 "Sprite": "nets/net_4",
+                 "PreserveAspect": true,
+                 "BlocksPointer": false
+                }
+               ]
+              }
+             ]
             }
            ]
           },
@@ -723,6 +845,8 @@ internal static class Tuning
     public const int FloorClipFrames = 4;  // 1 s
     public const float CatOffset = 0f;
     public const float CameraSize = 8f;
+    /// <summary>The countdown's 400-pixel pictures at 100 pixels a unit, scaled to 400 of the interface's 1920 rows (16 units).</summary>
+    public const float CountdownScale = 400f / 1920f * 2 * CameraSize / 4f;
     public const float TowerMass = 2f;
     public const float TowerDrag = 0.02f;
     public const int LastHeightMarker = 150;

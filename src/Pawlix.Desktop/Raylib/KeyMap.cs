@@ -20,6 +20,9 @@ internal static class KeyMap
         (Key.Enter, RlKey.Enter),
         (Key.Enter, RlKey.KpEnter),
         (Key.F11, RlKey.F11),
+        (Key.Tab, RlKey.Tab),
+        (Key.Shift, RlKey.LeftShift),
+        (Key.Shift, RlKey.RightShift),
     ];
 
     /// <summary>The game's key for a keyboard key, or null when the game does not read it.</summary>

@@ -33,7 +33,8 @@ internal sealed class RaylibInput
         _focusSeen |= focused;
         if (_focusSeen) input.SetFocus(focused);
 
-        var stick = Rl.IsGamepadAvailable(0) ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0f;
+        var pad = RaylibGamepad.Find();
+        var stick = pad >= 0 ? Rl.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX) : 0f;
         input.SetTilt(ApplyDeadZone(stick));
     }
 
@@ -50,10 +51,14 @@ internal sealed class RaylibInput
             held[(int)key] |= Rl.IsKeyDown(raylib);
         var tapped = _pressedSinceLastFrame;
         Array.Clear(tapped);
+        AnyKeyPressedSinceLastFrame = false;
         // Every frame, so the queue (a handful of keys long) never fills with keys the game does not read.
         for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
+        {
+            AnyKeyPressedSinceLastFrame = true;
             if (KeyMap.GameKey((RlKey)k) is { } key)
                 tapped[(int)key] = true;
+        }
         for (var i = 0; i < KeyCount; i++)
         {
             if (!held[i] && tapped[i]) input.TapKey((Key)i);
@@ -65,6 +70,9 @@ internal sealed class RaylibInput
 
     /// <summary>Whether the key went down since the last frame, however soon it was let go (read after <see cref="Feed"/>).</summary>
     public bool PressedSinceLastFrame(Key key) => _pressedSinceLastFrame[(int)key];
+
+    /// <summary>Whether any key at all, read by the game or not, went down since the last frame (read after <see cref="Feed"/>).</summary>
+    public bool AnyKeyPressedSinceLastFrame { get; private set; }
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 

@@ -72,6 +72,11 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             _text.Draw(item, picture, tint);
             return;
         }
+        if (item.Kind == DrawKind.Ring)
+        {
+            DrawRing(item, picture, tint);
+            return;
+        }
         if (item.Sprite == null)
         {
             var q = SpriteQuad.Map(item, 1, 1, picture);
@@ -89,6 +94,19 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         TextureCache.PrepareForSize(entry, quad.Dest.Width, quad.Dest.Height);
         Rl.DrawTexturePro(entry.Texture, quad.Source, quad.Dest, quad.Origin, quad.Rotation, tint);
     }
+
+    /// <summary>A rounded band just outside the box (Raylib draws the lines outward), over a slightly wider dark rim so it reads on light and dark art alike.</summary>
+    private static void DrawRing(in DrawItem item, in PictureRect picture, Raylib_cs.Color tint)
+    {
+        var box = picture.ToWindow(Rect.FromCenter(item.Center, item.Size));
+        var band = MathF.Max(1f, item.OutlineWidth);
+        var rim = MathF.Max(1f, band * 0.35f);
+        var segments = 24;
+        Rl.DrawRectangleRoundedLinesEx(Grow(box, -rim), item.Roundness, segments, band + 2 * rim, ToRaylib(item.OutlineColor));
+        Rl.DrawRectangleRoundedLinesEx(box, item.Roundness, segments, band, tint);
+    }
+
+    private static Raylib_cs.Rectangle Grow(Raylib_cs.Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private static void BeginScissor(Raylib_cs.Rectangle r) =>
         Rl.BeginScissorMode((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));

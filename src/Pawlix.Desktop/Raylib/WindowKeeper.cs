@@ -25,10 +25,10 @@ internal sealed class WindowKeeper(string dataDir, int defaultWidth, int default
         if (s.Fullscreen) Rl.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Once a frame: F11, and the window's place while it is a window.</summary>
-    public void Update()
+    /// <summary>Once a frame, after the keys were read: F11 (<paramref name="switchFullScreen"/>), and the window's place while it is a window.</summary>
+    public void Update(bool switchFullScreen)
     {
-        if (Rl.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+        if (switchFullScreen) Rl.ToggleBorderlessWindowed();
         if (FullScreen || Rl.IsWindowMinimized()) return;
         var p = Rl.GetWindowPosition();
         int x = (int)p.X, y = (int)p.Y, w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();

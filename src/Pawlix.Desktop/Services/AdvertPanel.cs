@@ -32,7 +32,8 @@ internal sealed class AdvertPanel : IOverlay
     public bool HandleInput(in OverlayInput input)
     {
         if (IsClosed) return true;
-        if (_skip.Handle(input, _scale, out _) || input.EscapePressed) End(ShowResult.Skipped);
+        // Its one button has the keys' focus: Enter (a pad's A) presses it, as Escape (B) does.
+        if (_skip.Handle(input, _scale, out _) || input.EscapePressed || input.ConfirmPressed) End(ShowResult.Skipped);
         return true;
     }
 
@@ -82,6 +83,6 @@ internal sealed class AdvertPanel : IOverlay
 
         _skip.Area = new Rect(b.Width - 60 - 300, barY + 60, 300, 120);
         _skip.Label = _texts.Say("Skip");
-        _skip.Draw(canvas, 50);
+        _skip.Draw(canvas, 50, Elapsed);
     }
 }

@@ -38,8 +38,10 @@ internal sealed class OverlayButton
         return Area.Contains(p);
     }
 
-    public void Draw(OverlayCanvas canvas, float fontSize = 52)
+    /// <param name="seconds">The panel's clock, for the focus ring's slow breathing (the ring shows while the player is on keys).</param>
+    public void Draw(OverlayCanvas canvas, float fontSize = 52, float seconds = 0)
     {
+        if (canvas.RingShown) canvas.Ring(Area, seconds);
         var tint = _pressed ? new Color(0.85f, 0.85f, 0.85f) : Color.White;
         canvas.Picture(Sprite, Area, tint);
         var label = new Rect(Area.X, Area.Y + Area.Height * 0.06f, Area.Width, Area.Height * 0.9f);

@@ -17,6 +17,26 @@ internal sealed class OverlayCanvas
 
     public List<DrawItem> Items { get; } = new(64);
 
+    /// <summary>Whether the panels ring the button that keys press (the player is on keys or a pad).</summary>
+    public bool RingShown { get; set; }
+
+    /// <summary>The focus ring around a button, as the game's own interface draws it.</summary>
+    public void Ring(Rect r, float seconds)
+    {
+        var breath = 0.5f + 0.5f * MathF.Sin(seconds * 5f);
+        var grow = (7f + 5f * breath);
+        Items.Add(new DrawItem
+        {
+            Kind = DrawKind.Ring,
+            Center = ToPicture(r.Center),
+            Size = (r.Size + new Vector2(2 * grow)) * Scale,
+            Color = new Color(1f, 0.84f, 0.25f, 0.85f + 0.15f * breath),
+            OutlineColor = new Color(0.35f, 0.18f, 0.05f, 0.9f),
+            OutlineWidth = 9f * Scale,
+            Roundness = 1f,
+        });
+    }
+
     /// <summary>Picture pixels per reference pixel.</summary>
     public float Scale { get; private set; } = 0.5f;
 

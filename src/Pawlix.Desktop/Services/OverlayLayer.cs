@@ -33,10 +33,15 @@ internal sealed class OverlayLayer
 
     public void Show(IOverlay overlay) => _open.Add(overlay);
 
+    /// <summary>The player is on keys or a pad (a key went down since the last click): the panels ring their focused button.</summary>
+    public bool RingShown { get; private set; }
+
     /// <summary>Runs one frame of the overlays. True when the game must not see this frame's presses and keys.</summary>
     public bool Update(in OverlayInput input)
     {
         var taken = false;
+        if (input.PointerPressed) RingShown = false;
+        else if (input.KeyPressed) RingShown = true;
         // A snapshot: an overlay that opens another while handling input (or time) is drawn from the next frame.
         var count = _open.Count;
         for (var i = count - 1; i >= 0; i--)
@@ -54,6 +59,7 @@ internal sealed class OverlayLayer
     public OverlayCanvas Draw(int pictureWidth, int pictureHeight)
     {
         Canvas.Begin(pictureWidth, pictureHeight);
+        Canvas.RingShown = RingShown;
         foreach (var o in _open) o.Draw(Canvas);
         return Canvas;
     }

@@ -29,7 +29,7 @@ internal sealed class ServiceBoard : IOverlay
 
     public bool HandleInput(in OverlayInput input)
     {
-        if (_close.Handle(input, _scale, out _) || input.EscapePressed) IsClosed = true;
+        if (_close.Handle(input, _scale, out _) || input.EscapePressed || input.ConfirmPressed) IsClosed = true;
         return true;
     }
 

@@ -16,6 +16,7 @@ internal sealed class ShareToast : IOverlay
     private readonly OverlayTexts _texts;
     private float _scale = 0.5f;
     private Rect _area;
+    private bool _ringShown;
 
     /// <param name="openFolder">Opens the picture's folder; the answer is asked on later frames whether that failed.</param>
     public ShareToast(string path, bool copied, Func<Func<bool>> openFolder, OverlayTexts? texts = null)
@@ -37,6 +38,18 @@ internal sealed class ShareToast : IOverlay
     public bool HandleInput(in OverlayInput input)
     {
         if (_open.Handle(input, _scale, out var took)) OpenFolder();
+        // On keys the note answers Enter (open the folder) and Escape (put the note away); other keys go to the game.
+        if (input.ConfirmPressed && _ringShown)
+        {
+            OpenFolder();
+            Close();
+            return true;
+        }
+        if (input.EscapePressed && _ringShown)
+        {
+            Close();
+            return true;
+        }
         // A press on the note itself is not a press on the game behind it.
         return took || (input.PointerPressed && _area.Contains(input.Pointer / _scale));
     }
@@ -76,6 +89,7 @@ internal sealed class ShareToast : IOverlay
         canvas.Text(note, new Rect(_area.X + 40, _area.Y + 30, _area.Width - 460, 100), 32, new Color(0.8f, 0.78f, 0.9f, fade), TextAlign.MiddleLeft);
         _open.Area = new Rect(_area.XMax - 40 - 380, _area.Y + 25, 380, 110);
         _open.Label = _texts.Say("OpenFolder");
-        _open.Draw(canvas, 44);
+        _ringShown = canvas.RingShown;
+        _open.Draw(canvas, 44, Elapsed);
     }
 }

@@ -96,6 +96,7 @@ public sealed class World
         Objects.RunStarts();                  // 2. Start for what was created since last frame
         RunPhysicsSteps();                    // 3. fixed steps, then their contacts
         Objects.RunFrameSteps();              // 4. frame steps
+        Ui.Focus.Update();                    //    keys and a pad act on the focused button
         Queue.Drain(_webFault);               // 5. web answers, then routines
         Routines.ResumeFramePhase();
         Drawing.Advance(Time.DeltaTime);      //    animators, particles, visibility

@@ -6,6 +6,8 @@ namespace Pawlix.Engine;
 public sealed class UIButton : Component
 {
     public bool Interactable { get; set; } = true;
+    /// <summary>Whether keys and a pad can move to it; off for a control that a key already stands for (the run's pause button).</summary>
+    public bool Focusable { get; set; } = true;
     public List<ButtonAction> OnClick { get; set; } = new();
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.8f, 0.8f, 0.8f);

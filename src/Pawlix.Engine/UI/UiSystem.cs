@@ -11,7 +11,14 @@ public sealed class UiSystem
     private int _sequence;
     private UIButton? _pressed;
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        Focus = new UiFocus(world, this);
+    }
+
+    /// <summary>Which button keys and a pad act on, and the ring that shows it.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Whether this frame's press began on an interface element (a button or a panel) rather than the game.</summary>
     public bool PressStartedOnUi { get; private set; }
@@ -34,6 +41,16 @@ public sealed class UiSystem
             if (!canvas.IsActiveAndEnabled) continue;
             Walk(canvas.GameObject, canvas.ReferenceRect, canvas.ScaleFactor, frame.Ui, hits: null, isRoot: true);
         }
+        Focus.CollectRing(frame);
+    }
+
+    /// <summary>Every button and panel that can take a press, in screen pixels, back to front (the last one is on top).</summary>
+    internal List<(Rect rect, Component hit)> CollectHits()
+    {
+        _hits.Clear();
+        foreach (var canvas in Ordered())
+            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ReferenceRect, canvas.ScaleFactor, null, _hits, isRoot: true);
+        return _hits;
     }
 
     private void Walk(GameObject go, Rect parent, float scale, List<DrawItem>? items, List<(Rect, Component)>? hits, bool isRoot)
@@ -97,9 +114,7 @@ public sealed class UiSystem
     /// <summary>The topmost button or panel under a screen point (null: the game's own area).</summary>
     public Component? HitTest(Vector2 screenPoint)
     {
-        _hits.Clear();
-        foreach (var canvas in Ordered())
-            if (canvas.IsActiveAndEnabled) Walk(canvas.GameObject, canvas.ReferenceRect, canvas.ScaleFactor, null, _hits, isRoot: true);
+        CollectHits();
         for (var i = _hits.Count - 1; i >= 0; i--)
             if (_hits[i].rect.Contains(screenPoint)) return _hits[i].hit;
         return null;
@@ -130,6 +145,7 @@ public sealed class UiSystem
             _pressed = hit as UIButton;
             if (_pressed != null && !_pressed.Interactable) _pressed = null;
             if (_pressed != null) _pressed.IsPressed = true;
+            Focus.PointerUsed(_pressed);
         }
         else if (!input.PointerHeld)
         {

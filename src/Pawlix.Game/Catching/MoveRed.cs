@@ -22,6 +22,12 @@ public sealed class MoveRed : Component
     public const int Chance = 150;
     /// <summary>Game time in the bin per roll: a frame at 60 frames a second.</summary>
     public const float RollSeconds = 1f / 60f;
+    /// <summary>How fast the arrows, the D-pad or the stick move a net held by a key: about a hand's speed (world units a second).</summary>
+    public const float KeyHandSpeed = 6f;
+    /// <summary>How far sideways a net held by a key may go from the middle: it stays in the picture.</summary>
+    public const float KeyReachX = 3f;
+    /// <summary>How low a net held by a key may go: deep in the bin, still in the picture.</summary>
+    public const float KeyLowest = 1f;
 
     /// <summary>The current press began on the net: it follows the pointer.</summary>
     public bool flagTakeIt;
@@ -42,6 +48,8 @@ public sealed class MoveRed : Component
     private MusicController? _music;
     // Game time spent in the bin that has not had its roll yet.
     private float _binTime;
+    // Held by a key (Enter, Space, a pad's A) rather than the pointer.
+    private bool _heldByKey;
 
     protected override void Start()
     {
@@ -54,6 +62,8 @@ public sealed class MoveRed : Component
         _music = manager?.GetComponent<MusicController>();
         var p = Transform.Position;
         startPosition = new Vector3(p.X, p.Y, 0);
+        // The keys are the net's as the scene opens: Enter takes it rather than pressing a button the ring is not on.
+        World.Ui.Focus.Release();
     }
 
     private bool CanvasShown => _canvasLayer is { Enabled: true };
@@ -81,7 +91,50 @@ public sealed class MoveRed : Component
             flagTakeIt = false;
             if (!CanvasShown) Transform.Position = new Vector2(startPosition.X, startPosition.Y);
         }
+
+        HoldByKey(input);
     }
+
+    /// <summary>
+    /// The net without a pointer: a key takes it, the arrows (the D-pad, the stick) move it, letting go puts it back as a
+    /// release does. The keys it uses are used up, so they do not also move the focus or press a button.
+    /// </summary>
+    private void HoldByKey(InputState input)
+    {
+        // Space (a pad's X) always takes the net; Enter (a pad's A) does unless the player has a button ringed.
+        var grab = input.GetKeyDown(Key.Space) || (input.GetKeyDown(Key.Enter) && !World.Ui.Focus.RingShown);
+        if (grab && !_heldByKey && !flagTakeIt && !CanvasShown && !input.PointerHeld)
+        {
+            _heldByKey = true;
+            World.Ui.Focus.Release();
+        }
+        if (!_heldByKey) return;
+        input.Consume(Key.Enter);
+        input.Consume(Key.Space);
+        if (!input.GetKey(Key.Enter) && !input.GetKey(Key.Space))
+        {
+            _heldByKey = false;
+            if (!CanvasShown) Transform.Position = new Vector2(startPosition.X, startPosition.Y);
+            return;
+        }
+        if (CanvasShown) return;
+
+        var push = input.Stick;
+        if (input.GetKey(Key.Left)) push.X -= 1;
+        if (input.GetKey(Key.Right)) push.X += 1;
+        if (input.GetKey(Key.Up)) push.Y += 1;
+        if (input.GetKey(Key.Down)) push.Y -= 1;
+        foreach (var k in Arrows) input.Consume(k);
+        input.ConsumeStick();
+        push = Vector2.Clamp(push, -Vector2.One, Vector2.One);
+        var p = Transform.Position + push * (KeyHandSpeed * Time.DeltaTime);
+        Transform.Position = new Vector2(Math.Clamp(p.X, -KeyReachX, KeyReachX), Math.Clamp(p.Y, KeyLowest, startPosition.Y));
+        var y = Transform.Position.Y;
+        if (y < BinTop) InTheBin();
+        else if (y > BinTop) OutOfTheBin();
+    }
+
+    private static readonly Key[] Arrows = [Key.Left, Key.Right, Key.Up, Key.Down];
 
     private Vector2? PointerWorld() => World.MainCamera?.ScreenToWorldPoint(Input.PointerPosition);
 

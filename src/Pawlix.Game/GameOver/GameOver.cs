@@ -55,6 +55,13 @@ public sealed class GameOver : Component
         }
 
         if (!Pressed(Input)) return;
+        // Showing the panel, and starting to bank the coins the panel says a press banks, are such a press's whole
+        // work: the key is not also a press of the panel's focused button. From then on a key presses that button.
+        if (StateMachine == 0 || (StateMachine == 1 && controller.money > 0))
+        {
+            Input.Consume(Key.Enter);
+            Input.Consume(Key.Space);
+        }
         switch (StateMachine)
         {
             case 0:

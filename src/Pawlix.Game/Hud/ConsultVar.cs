@@ -7,7 +7,8 @@ namespace Pawlix.Game;
 /// A label that shows one value picked by <see cref="opc"/>, with its prefix: the run's numbers from the
 /// controller, the stored coins, or a mode's record (which also works on screens without a controller).
 /// A key it does not know, or a record that does not exist yet, leaves the label's text as it is; coins never stored
-/// count as 0.
+/// count as 0. In a run of the record's own mode, a tower taller than the stored record is the record shown: the
+/// pill follows the tower once it is beaten, before game over stores it.
 /// </summary>
 public sealed class ConsultVar : Component
 {
@@ -61,13 +62,17 @@ public sealed class ConsultVar : Component
                 Show(Kind.TotalMoney, prefs.GetInt(PrefKeys.Money), gc.money);
                 break;
             case Kind.HighScore when prefs.HasKey(PrefKeys.Record):
-                ShowRecord(Kind.HighScore, prefs.GetInt(PrefKeys.Record));
+                ShowRecord(Kind.HighScore, Beaten(prefs.GetInt(PrefKeys.Record), 0));
                 break;
             case Kind.HighScoreXtreme when prefs.HasKey(PrefKeys.RecordXtreme):
-                ShowRecord(Kind.HighScoreXtreme, prefs.GetInt(PrefKeys.RecordXtreme));
+                ShowRecord(Kind.HighScoreXtreme, Beaten(prefs.GetInt(PrefKeys.RecordXtreme), 1));
                 break;
         }
     }
+
+    /// <summary>The stored record, or the tower of this mode's run when it has gone past it.</summary>
+    private int Beaten(int stored, int mode) =>
+        gameController is { } gc && gc.mode == mode && gc.towerSize > stored ? gc.towerSize : stored;
 
     private static Kind Parse(string opc) => opc switch
     {

@@ -52,8 +52,9 @@ public sealed class Pausa : Component
 
     protected override void Update()
     {
-        // Escape stands in for the pause button on the desktop, and for "continue" on the open panel.
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Escape (a pad's Start too) stands in for the pause button on the desktop, and for "continue" on the open panel.
+        if (!Input.GetKeyDown(Key.Escape) && !Input.GetPadButtonDown(PadButton.Start)) return;
+        Input.Consume(PadButton.Start);
         if (pausePanel != null && pausePanel.ActiveSelf) Resume();
         else if (Time.TimeScale == 1f && (countDown == null || !countDown.GameObject.ActiveSelf)) OpenPause();
     }

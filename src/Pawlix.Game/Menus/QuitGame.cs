@@ -4,8 +4,9 @@ namespace Pawlix.Game;
 
 /// <summary>
 /// Leaving the game from the menu: Escape on the menu (or the quit button) asks "Quit the game?" with Yes and No;
-/// Yes (or Enter) closes the program, No (or Escape again) goes back to the menu. Escape only asks while the menu itself is
-/// showing, not while one of its panels is open (those close on Escape themselves), nor on the Escape that closed one.
+/// Yes closes the program, No (or Escape again) goes back to the menu; Yes has the keys' focus when the question opens,
+/// so Enter means Yes. Escape only asks while the menu itself is showing, not while one of its panels is open (those
+/// close on Escape themselves), nor on the Escape that closed one.
 /// </summary>
 public sealed class QuitGame : Component
 {
@@ -35,11 +36,6 @@ public sealed class QuitGame : Component
 
     protected override void Update()
     {
-        if (panel != null && panel.ActiveInHierarchy && Input.GetKeyDown(Key.Enter))
-        {
-            Yes();
-            return;
-        }
         var menuShown = MenuShown();
         // Shown on the frame before too: the Escape that just closed a panel (and showed the menu again) asks nothing.
         if (menuShown && _menuShownBefore && Input.GetKeyDown(Key.Escape)) Ask();

@@ -60,6 +60,8 @@ public sealed class GameController : Component
     public bool ShowFirst;
     /// <summary>Auto-aim: the falling cat stays straight above the top cat.</summary>
     public bool IA;
+    /// <summary>This run started with doubled lives, taken from the stored boosts.</summary>
+    public bool livesBoosted;
     private TutorialAndCountdown? _start;
     private TowerCamera? _towerCamera;
     private Camera? _camera;
@@ -91,6 +93,7 @@ public sealed class GameController : Component
         if (prefs.HasKey(PrefKeys.ExtraLife4) && prefs.GetInt(PrefKeys.ExtraLife4) >= 1)
         {
             life = 2 * life;
+            livesBoosted = true;
             prefs.SetInt(PrefKeys.ExtraLife4, prefs.GetInt(PrefKeys.ExtraLife4) - 1);
         }
 
@@ -312,8 +315,8 @@ public sealed class GameController : Component
         if (_start != null && _start.TutorialShowing) return;
         if (World.Prefs.GetInt(PrefKeys.Tutorial) != 0 && StepCount < 2) return;
         if (firstDrop || Time.TimeScale != 1f) return;
-        var hit = _camera != null ? World.Physics.OverlapPoint(_camera.ScreenToWorldPoint(position)) : null;
-        if (hit == null || hit.GameObject.IsDestroyed || hit.GameObject.Layer != _moneyLayer) return;
+        var hit = _camera != null ? CoinTouch.At(World, _camera.ScreenToWorldPoint(position), _moneyLayer) : null;
+        if (hit == null || hit.GameObject.IsDestroyed) return;
         var coin = hit.GameObject.GetComponent<TouchMoney>();
         if (coin == null) return;
         money = Coins.Sum(money, Extreme ? Coins.Sum(coin.value, coin.value) : coin.value);

@@ -173,8 +173,7 @@ public sealed class SteeringInput : Component
         if (World.Ui.PressStartedOnUi) return false;
         // A press that picked up a coin does not steer, whichever of the two components looked first.
         if (gc.money != _moneyBefore) return false;
-        if (_camera != null && World.Physics.OverlapPoint(_camera.ScreenToWorldPoint(input.PointerPosition)) is { } hit
-            && hit.GameObject.Layer == _moneyLayer) return false;
+        if (_camera != null && CoinTouch.At(World, _camera.ScreenToWorldPoint(input.PointerPosition), _moneyLayer) != null) return false;
         return true;
     }
 }

@@ -30,6 +30,7 @@ public sealed class TutorialAndCountdown : Component
     private GameObject? _tutorial;
     private Animator? _tutorialAnimator;
     private bool _tutorialFound;
+    private Canvas? _tutorialCanvas;
 
     private GameController? Gc => _gc ??= GetComponent<GameController>();
 
@@ -85,10 +86,16 @@ public sealed class TutorialAndCountdown : Component
             cat.Position = new Vector2(MathHelpers.Lerp(p.X, 0, Time.DeltaTime * k), p.Y);
         }
 
+        // While paused (and through the resume countdown) the tutorial steps aside, and nothing turns its pages: the
+        // press on the pause panel's buttons, or on the pause button, is not a press on the tutorial.
+        var paused = Time.TimeScale != 1f;
+        HideTutorialWhilePaused(paused);
+
         // On the desktop Enter, Space and the arrow keys turn the tutorial's pages as a press does.
         var input = Input;
         var pageTurned = false;
-        if (TutorialShowing && (input.PointerPressed || PageKeyPressed(input)))
+        var pagePress = (input.PointerPressed && !World.Ui.PressStartedOnUi) || PageKeyPressed(input);
+        if (!paused && TutorialShowing && pagePress)
         {
             TurnTutorialPage(gc);
             pageTurned = true;
@@ -96,7 +103,7 @@ public sealed class TutorialAndCountdown : Component
 
         // Space: drop the first cat at once, or wake a held cat. A Space that turned a tutorial page did only that:
         // dropping a cat as well left the tutorial to drop another, and two cats fell at every turn from then on.
-        if (input.GetKeyDown(Key.Space) && !pageTurned)
+        if (input.GetKeyDown(Key.Space) && !pageTurned && !paused)
         {
             if (gc.firstDrop)
             {
@@ -108,6 +115,13 @@ public sealed class TutorialAndCountdown : Component
                 body.IsKinematic = false;
             }
         }
+    }
+
+    private void HideTutorialWhilePaused(bool paused)
+    {
+        if (TutorialObject is not { IsDestroyed: false } tutorial) return;
+        _tutorialCanvas ??= tutorial.GetComponent<Canvas>();
+        if (_tutorialCanvas != null && _tutorialCanvas.Enabled == paused) _tutorialCanvas.Enabled = !paused;
     }
 
     private static bool PageKeyPressed(InputState input) =>

@@ -24,6 +24,8 @@ public sealed class ThrowMoney : Component
     public int topRange;
     /// <summary>Lower bound (inclusive) of the interval draw, in tenths of a second; the scene's value sets the first interval.</summary>
     public int bottomRange;
+    /// <summary>This run's coin rain is the boosted one, taken from the stored boosts.</summary>
+    public bool cashBoosted;
 
     private int TowerSize => gameController?.towerSize ?? 0;
 
@@ -38,6 +40,7 @@ public sealed class ThrowMoney : Component
         if (boost >= 1)
         {
             prefs.SetInt(PrefKeys.MultiplyCash, boost - 1);
+            cashBoosted = true;
             topRange = 50;
             bottomRange = 10;
             World.Log.Line("Money extra");

@@ -3,11 +3,16 @@ using Pawlix.Engine;
 
 namespace Pawlix.Game;
 
-/// <summary>On the coin counter: a refused purchase flashes the balance red three times, ending white.</summary>
+/// <summary>
+/// On the coin counter: a refused purchase flashes the balance red three times, ending white, and shows the
+/// <see cref="refusedLines"/> (a "Not enough coins" line by each panel's price) for as long as the flash lasts.
+/// </summary>
 public sealed class NotEnoughMoney : Component
 {
     /// <summary>The counter's own label.</summary>
     public UIText? money;
+    /// <summary>Lines shown during the flash (by the prices); inactive otherwise.</summary>
+    public GameObject[] refusedLines = [];
 
     private static readonly Color Refused = new(0.93f, 0.16f, 0.14f);
 
@@ -23,6 +28,7 @@ public sealed class NotEnoughMoney : Component
 
     public IEnumerator NotEnough()
     {
+        ShowLines(true);
         for (var i = 0; i < 3; i++)
         {
             Paint(Refused);
@@ -30,6 +36,13 @@ public sealed class NotEnoughMoney : Component
             Paint(Color.White);
             if (i < 2) yield return new WaitForSeconds(0.2f);
         }
+        ShowLines(false);
+    }
+
+    private void ShowLines(bool shown)
+    {
+        foreach (var line in refusedLines)
+            if (line is { IsDestroyed: false } && line.ActiveSelf != shown) line.SetActive(shown);
     }
 
     private void Paint(Color color)

@@ -1,3 +1,4 @@
+using Pawlix.Server.Observability;
 using Pawlix.Server.Storage;
 
 namespace Pawlix.Server.Http;
@@ -14,7 +15,7 @@ public static class CollectionEndpoints
         app.MapGet("/Mostrar.php/{key}/1", LoadAsync).RequireRateLimiting(RateLimitPolicy);
     }
 
-    private static async Task<IResult> SaveAsync(string game, string key, string cat, ICatStore store, HttpContext context, ILogger<ICatStore> log)
+    private static async Task<IResult> SaveAsync(string game, string key, string cat, ICatStore store, HttpContext context, FaultLog faults)
     {
         short index = 0;
         var problem = RequestRules.CheckGame(game) ?? RequestRules.CheckKey(key) ?? RequestRules.CheckCat(cat, out index);
@@ -26,13 +27,13 @@ public static class CollectionEndpoints
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            log.LogError(e, "Storing a cat failed");
+            faults.Failed("Storing a cat", e);
             return Unavailable();
         }
         return Results.Text("ok\n", PlainText);
     }
 
-    private static async Task<IResult> LoadAsync(string key, ICatStore store, HttpContext context, ILogger<ICatStore> log)
+    private static async Task<IResult> LoadAsync(string key, ICatStore store, HttpContext context, FaultLog faults)
     {
         var problem = RequestRules.CheckKey(key);
         if (problem != null) return BadRequest(problem);
@@ -42,7 +43,7 @@ public static class CollectionEndpoints
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            log.LogError(e, "Reading a collection failed");
+            faults.Failed("Reading a collection", e);
             return Unavailable();
         }
     }

@@ -20,6 +20,9 @@ public sealed class CatListCache(int capacity)
     private readonly object[] _locks = Enumerable.Range(0, Stripes).Select(_ => new object()).ToArray();
     private readonly long[] _versions = new long[Slots];
 
+    /// <summary>Players held now.</summary>
+    public int Count => _entries.Count;
+
     public bool TryGet(string key, out string text)
     {
         if (_entries.TryGetValue(key, out var entry))

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Logging.Abstractions;
 using Npgsql;
 using NpgsqlTypes;
+using Pawlix.Server.Observability;
 
 namespace Pawlix.Server.Storage;
 
@@ -53,12 +54,18 @@ public sealed class PostgresCatStore : ICatStore
     private ILogger _log = NullLogger.Instance;
     private volatile bool _listening;
     private int _listenerProcessId;
+    private readonly ServerMetrics _metrics;
+    // This server's own last notification of each batch, with when its commit came back: the lag when it arrives.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> _ownNotifications = new(StringComparer.Ordinal);
+    private volatile bool _commitsFailing;
 
-    private PostgresCatStore(NpgsqlDataSource source, NpgsqlDataSource listenSource, ServerSettings settings)
+    private PostgresCatStore(NpgsqlDataSource source, NpgsqlDataSource listenSource, ServerSettings settings, ServerMetrics? metrics)
     {
         _source = source;
         _listenSource = listenSource;
+        _metrics = metrics ?? new ServerMetrics();
         _cache = new CatListCache(settings.CacheEntries);
+        _metrics.Registry.AddBeforeCollectCallback(() => _metrics.CacheEntries.Set(_cache.Count));
         _batcher = new WriteBatcher(CommitAsync, settings.MaxBatch, settings.WriteQueue, WritersSideBySide);
     }
 
@@ -73,7 +80,7 @@ public sealed class PostgresCatStore : ICatStore
     /// <summary>The database's process id for the listening connection (0 while there is none).</summary>
     internal int ListenerProcessId => Volatile.Read(ref _listenerProcessId);
 
-    public static async Task<PostgresCatStore> OpenAsync(string connectionString, ServerSettings settings, CancellationToken cancel)
+    public static async Task<PostgresCatStore> OpenAsync(string connectionString, ServerSettings settings, CancellationToken cancel, ServerMetrics? metrics = null)
     {
         var options = new NpgsqlConnectionStringBuilder(connectionString);
         // The same two statements over and over: prepared once per connection unless the deployment says otherwise.
@@ -113,7 +120,7 @@ public sealed class PostgresCatStore : ICatStore
             await listenSource.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        return new PostgresCatStore(source, listenSource, settings);
+        return new PostgresCatStore(source, listenSource, settings, metrics);
     }
 
     /// <summary>
@@ -132,15 +139,22 @@ public sealed class PostgresCatStore : ICatStore
 
     public ValueTask<string> ListAsync(string key, CancellationToken cancel)
     {
-        if (!_listening) return ReadTextAsync(key, cancel);
-        if (_cache.TryGet(key, out var text)) return ValueTask.FromResult(text);
-        return FillAsync(key, cancel);
+        if (_listening && _cache.TryGet(key, out var text))
+        {
+            _metrics.CacheHits.Inc();
+            return ValueTask.FromResult(text);
+        }
+        _metrics.CacheMisses.Inc();
+        return _listening ? FillAsync(key, cancel) : ReadTextAsync(key, cancel);
     }
 
     public async Task CheckAsync(CancellationToken cancel)
     {
-        await using var command = _source.CreateCommand("SELECT 1");
+        // After a failed commit, healthy again only once a transaction of its own commits: taking a transaction
+        // id makes its commit write and sync the database's log, as a save's does.
+        await using var command = _source.CreateCommand(_commitsFailing ? "SELECT txid_current()" : "SELECT 1");
         await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
+        _commitsFailing = false;
     }
 
     public async ValueTask DisposeAsync()
@@ -176,6 +190,24 @@ public sealed class PostgresCatStore : ICatStore
 
     private async Task CommitAsync(IReadOnlyList<CatRow> rows)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            await InsertAsync(rows).ConfigureAwait(false);
+        }
+        catch
+        {
+            _commitsFailing = true;
+            _metrics.CommitFailures.Inc();
+            throw;
+        }
+        _commitsFailing = false;
+        _metrics.SyncSeconds.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
+        _metrics.SavesPerCommit.Observe(rows.Count);
+    }
+
+    private async Task InsertAsync(IReadOnlyList<CatRow> rows)
+    {
         // Rows in one order in every batch, so two batches side by side never wait on each other in a circle.
         var sorted = rows.Distinct().OrderBy(r => r.Key, StringComparer.Ordinal).ThenBy(r => r.Game, StringComparer.Ordinal).ThenBy(r => r.Cat).ToArray();
         var keys = new string[sorted.Length];
@@ -201,6 +233,11 @@ public sealed class PostgresCatStore : ICatStore
         await command.ExecuteScalarAsync().ConfigureAwait(false);
         // This server's own loads see the save at once, without waiting for its notification to come back.
         _cache.Committed(sorted);
+        // The batch's last row, if it was new, comes back as the batch's last notification. Rows that were already
+        // there send none, so what never comes back is dropped now and then.
+        if (_ownNotifications.Count > 1000) _ownNotifications.Clear();
+        var last = sorted[^1];
+        _ownNotifications[$"{last.Key} {last.Cat.ToString(CultureInfo.InvariantCulture)}"] = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private async Task ListenLoopAsync()
@@ -262,7 +299,12 @@ public sealed class PostgresCatStore : ICatStore
 
     private void Apply(string payload)
     {
-        if (TryParse(payload, out var key, out var cat)) _cache.Committed(key, cat);
+        if (TryParse(payload, out var key, out var cat))
+        {
+            _cache.Committed(key, cat);
+            if (_ownNotifications.TryRemove(payload, out var committed))
+                _metrics.NotificationLag.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(committed).TotalSeconds);
+        }
         else _log.LogWarning("Ignored a notification on {Channel} that is not \"key cat\": \"{Payload}\"", Channel, payload.Length > 80 ? payload[..80] + "…" : payload);
     }
 

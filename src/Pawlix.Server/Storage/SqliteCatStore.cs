@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Microsoft.Win32.SafeHandles;
+using Pawlix.Server.Observability;
 
 namespace Pawlix.Server.Storage;
 
@@ -7,68 +9,103 @@ namespace Pawlix.Server.Storage;
 /// Collections in one SQLite file in the data folder (WAL; no write is answered before its commit is on disk).
 /// Writes are grouped by a <see cref="WriteBatcher"/>, and while one batch's log sync runs the next batch is
 /// written (<see cref="WalSync"/>); reads are served from a <see cref="CatListCache"/>, which is sound because one
-/// server owns the file: a lock file in the data folder keeps a second server away.
+/// server owns the file: it holds an exclusive lock on the database file itself while it runs, so no second
+/// server can open the same store, whatever happens to anything beside it.
 /// </summary>
 public sealed class SqliteCatStore : ICatStore
 {
     public const string FileName = "collections.db";
-    private const string LockName = "server.lock";
 
-    private readonly FileStream _lock;
+    private readonly FileStream _guard;
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
     private readonly SqliteCommand _insert;
     private readonly WriteBatcher _batcher;
     private readonly CatListCache _cache;
+    private readonly ServerMetrics _metrics;
+    private readonly long _walLimit;
 
-    public SqliteCatStore(string dataDir, ServerSettings settings) : this(dataDir, settings, null)
+    public SqliteCatStore(string dataDir, ServerSettings settings, ServerMetrics? metrics = null) : this(dataDir, settings, null, metrics)
     {
     }
 
     /// <param name="flush">The log's disk sync, for tests that hold it back or make it fail; null for the real one.</param>
-    internal SqliteCatStore(string dataDir, ServerSettings settings, Func<SafeFileHandle, Exception?>? flush)
+    internal SqliteCatStore(string dataDir, ServerSettings settings, Func<SafeFileHandle, Exception?>? flush, ServerMetrics? metrics = null)
     {
-        Directory.CreateDirectory(dataDir);
+        _metrics = metrics ?? new ServerMetrics();
+        _walLimit = Math.Max(1, settings.WalLimitMegabytes) * 1024L * 1024;
         Path = System.IO.Path.Combine(dataDir, FileName);
         try
         {
-            _lock = new FileStream(System.IO.Path.Combine(dataDir, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            Directory.CreateDirectory(dataDir);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidOperationException($"another server is already using the data folder {dataDir}");
+            throw StoreFiles.Explain("cannot make the data folder", dataDir, e);
+        }
+        if (Directory.Exists(Path)) throw new StartFailedException($"{Path} is a folder, not a database file");
+        foreach (var beside in new[] { "-wal", "-shm" })
+            if (Directory.Exists(Path + beside)) throw new StartFailedException($"{Path + beside} is a folder; SQLite keeps its {beside[1..]} file under that name");
+        try
+        {
+            // An exclusive lock (flock) on the database file, held until the store is closed. SQLite's own locks
+            // are of another kind (fcntl) and do not meet it; a backup opens the file through SQLite and is let in.
+            _guard = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw StoreFiles.Explain("cannot write the database in the data folder", Path, e);
         }
 
-        _connectionString = new SqliteConnectionStringBuilder
+        try
         {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-        _writer = new SqliteConnection(_connectionString);
-        _writer.Open();
-        Execute(_writer, """
-            PRAGMA page_size = 1024;
-            PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = NORMAL;
-            PRAGMA wal_autocheckpoint = 0;
-            CREATE TABLE IF NOT EXISTS cats (
-                player_key TEXT NOT NULL,
-                game TEXT NOT NULL,
-                cat INTEGER NOT NULL,
-                PRIMARY KEY (player_key, game, cat)
-            ) WITHOUT ROWID;
-            """);
-        _insert = _writer.CreateCommand();
-        _insert.CommandText = "INSERT OR IGNORE INTO cats (player_key, game, cat) VALUES ($key, $game, $cat)";
-        _insert.Parameters.Add("$key", SqliteType.Text);
-        _insert.Parameters.Add("$game", SqliteType.Text);
-        _insert.Parameters.Add("$cat", SqliteType.Integer);
-        _insert.Prepare();
+            _connectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = Path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = true,
+                DefaultTimeout = 30,
+            }.ToString();
+            _writer = new SqliteConnection(_connectionString);
+            _writer.Open();
+            Execute(_writer, $"""
+                PRAGMA page_size = 1024;
+                PRAGMA journal_mode = WAL;
+                PRAGMA synchronous = NORMAL;
+                PRAGMA wal_autocheckpoint = 0;
+                PRAGMA journal_size_limit = {_walLimit};
+                CREATE TABLE IF NOT EXISTS cats (
+                    player_key TEXT NOT NULL,
+                    game TEXT NOT NULL,
+                    cat INTEGER NOT NULL,
+                    PRIMARY KEY (player_key, game, cat)
+                ) WITHOUT ROWID;
+                CREATE TABLE IF NOT EXISTS health_probe (id INTEGER PRIMARY KEY, at INTEGER NOT NULL);
+                """);
+            CheckShape(_writer, Path);
+            _insert = _writer.CreateCommand();
+            _insert.CommandText = "INSERT OR IGNORE INTO cats (player_key, game, cat) VALUES ($key, $game, $cat)";
+            _insert.Parameters.Add("$key", SqliteType.Text);
+            _insert.Parameters.Add("$game", SqliteType.Text);
+            _insert.Parameters.Add("$cat", SqliteType.Integer);
+            _insert.Prepare();
+            _walSync = new WalSync(Path + "-wal", flush);
+        }
+        catch (Exception e)
+        {
+            _writer?.Dispose();
+            SqliteConnection.ClearAllPools();
+            _guard.Dispose();
+            if (e is SqliteException or IOException or UnauthorizedAccessException) throw StoreFiles.Explain("cannot open the database", Path, e);
+            throw;
+        }
 
-        _walSync = new WalSync(Path + "-wal", flush);
         _cache = new CatListCache(settings.CacheEntries);
+        _metrics.Registry.AddBeforeCollectCallback(() =>
+        {
+            _metrics.CacheEntries.Set(_cache.Count);
+            _metrics.WalBytes.Set(WalBytes);
+        });
         _batcher = new WriteBatcher(Commit, settings.MaxBatch, settings.WriteQueue, BatchesInFlight);
         // Checkpoints copy the log back into the database and sync it: done here, off the writer, so no save
         // waits for one (SQLite would otherwise run it inside whichever commit crosses the threshold).
@@ -77,30 +114,49 @@ public sealed class SqliteCatStore : ICatStore
 
     // One batch being written while others wait for their sync: more would only queue on the one writer.
     private const int BatchesInFlight = 3;
-    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(50);
     private readonly WalSync _walSync;
     private readonly Lock _writing = new();
     private readonly Timer _checkpoints;
     private int _checkpointing;
+    private volatile bool _commitsFailing;
 
     public string Path { get; }
 
     public string Kind => "sqlite";
 
+    /// <summary>The write-ahead log's size now.</summary>
+    public long WalBytes => _walSync.Length;
+
     public Task AddAsync(string game, string key, short cat, CancellationToken cancel) =>
         _batcher.AddAsync(new CatRow(key, game, cat), cancel);
 
-    public ValueTask<string> ListAsync(string key, CancellationToken cancel) =>
-        ValueTask.FromResult(_cache.TryGet(key, out var text) ? text : _cache.GetOrLoad(key, Read));
-
-    public Task CheckAsync(CancellationToken cancel)
+    public ValueTask<string> ListAsync(string key, CancellationToken cancel)
     {
-        using var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM sqlite_master";
-        command.ExecuteScalar();
-        return Task.CompletedTask;
+        if (_cache.TryGet(key, out var text))
+        {
+            _metrics.CacheHits.Inc();
+            return ValueTask.FromResult(text);
+        }
+        _metrics.CacheMisses.Inc();
+        return ValueTask.FromResult(_cache.GetOrLoad(key, Read));
+    }
+
+    public async Task CheckAsync(CancellationToken cancel)
+    {
+        using (var connection = new SqliteConnection(_connectionString))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT count(*) FROM sqlite_master";
+            command.ExecuteScalar();
+        }
+        // Reads may work while writes do not (a full disk): after a failed commit, healthy again only once a
+        // write of its own gets to disk, since a balancer that stops sending saves would leave no other way back.
+        if (!_commitsFailing) return;
+        lock (_writing) Execute(_writer, $"INSERT OR REPLACE INTO health_probe (id, at) VALUES (1, {Stopwatch.GetTimestamp()})");
+        await _walSync.SyncedAsync().ConfigureAwait(false);
+        _commitsFailing = false;
     }
 
     public async ValueTask DisposeAsync()
@@ -112,15 +168,32 @@ public sealed class SqliteCatStore : ICatStore
         _insert.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearAllPools();
-        _lock.Dispose();
+        _guard.Dispose();
     }
 
     // Batches take turns on the one writer connection and its prepared statement; their syncs overlap.
     private async Task Commit(IReadOnlyList<CatRow> rows)
     {
-        lock (_writing) Write(rows);
-        // In the log now, and on disk once a sync that starts after this has finished: only then is it answered.
-        await _walSync.SyncedAsync().ConfigureAwait(false);
+        try
+        {
+            lock (_writing)
+            {
+                Write(rows);
+                if (WalBytes > _walLimit) Restart();
+            }
+            var written = Stopwatch.GetTimestamp();
+            // In the log now, and on disk once a sync that starts after this has finished: only then is it answered.
+            await _walSync.SyncedAsync().ConfigureAwait(false);
+            _metrics.SyncSeconds.Observe(Stopwatch.GetElapsedTime(written).TotalSeconds);
+        }
+        catch
+        {
+            _commitsFailing = true;
+            _metrics.CommitFailures.Inc();
+            throw;
+        }
+        _commitsFailing = false;
+        _metrics.SavesPerCommit.Observe(rows.Count);
         _cache.Committed(rows);
     }
 
@@ -140,6 +213,12 @@ public sealed class SqliteCatStore : ICatStore
         }
     }
 
+    /// <summary>
+    /// A passive checkpoint copies what it can while saves go on, every <see cref="CheckpointEvery"/> (each syncs the
+    /// database file, off the writer's path); under steady
+    /// saves it never catches the end of the log, and SQLite starts the log over only once all of it is copied
+    /// (see <see cref="Restart"/>).
+    /// </summary>
     private void Checkpoint()
     {
         // One at a time; a slow disk must not pile them up.
@@ -154,9 +233,33 @@ public sealed class SqliteCatStore : ICatStore
         {
             // Busy or failing now: the log keeps every commit, and the next checkpoint tries again.
         }
+        catch (ObjectDisposedException)
+        {
+            // Closing: the last checkpoint runs in DisposeAsync.
+        }
         finally
         {
             Volatile.Write(ref _checkpointing, 0);
+        }
+    }
+
+    /// <summary>
+    /// Past the limit the writer stops for what the passive checkpoints have not copied yet (the log written since
+    /// the last one, 50 ms at most), and the next commit writes the log from its start again: commits waiting for
+    /// their sync are in the database by then, synced. The file keeps its size (journal_size_limit cuts it back to
+    /// the limit), so the log is overwritten rather than grown again from nothing. Saves of new players wrote
+    /// 160 MB of log a second here, tens of MB between two passive checkpoints of the timer's.
+    /// </summary>
+    private void Restart()
+    {
+        try
+        {
+            // Busy (a passive checkpoint of the timer's under way) leaves it for the next batch.
+            Execute(_writer, "PRAGMA wal_checkpoint(RESTART)");
+        }
+        catch (SqliteException)
+        {
+            // The batch is committed all the same; the next one tries again.
         }
     }
 
@@ -171,6 +274,18 @@ public sealed class SqliteCatStore : ICatStore
         var cats = new List<short>();
         while (reader.Read()) cats.Add((short)reader.GetInt32(0));
         return cats.ToArray();
+    }
+
+    /// <summary>A table "cats" made by something else would take saves it cannot list, or none: refuse it at start.</summary>
+    private static void CheckShape(SqliteConnection connection, string path)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('cats') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        var columns = new List<string>();
+        while (reader.Read()) columns.Add(reader.GetString(0));
+        if (!columns.SequenceEqual(["player_key", "game", "cat"]))
+            throw new StartFailedException($"{path} has a table \"cats\" that is not this server's (columns {string.Join(", ", columns)}; expected player_key, game, cat)");
     }
 
     private static void Execute(SqliteConnection connection, string sql)

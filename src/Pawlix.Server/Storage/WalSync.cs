@@ -27,6 +27,22 @@ internal sealed class WalSync : IDisposable
         _flush = flush ?? Flush;
     }
 
+    /// <summary>The log file's size now.</summary>
+    public long Length
+    {
+        get
+        {
+            try
+            {
+                return RandomAccess.GetLength(_log);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                return 0;
+            }
+        }
+    }
+
     /// <summary>Completes once everything committed before the call is on disk; fails if that sync failed.</summary>
     public Task SyncedAsync()
     {

@@ -93,6 +93,24 @@ public class DesktopAdvertsTests
     }
 
     [Fact]
+    public void OnKeysTheSkipButtonIsRinged_AndEnterPressesIt_ButAMousePlayerSeesNoRing()
+    {
+        var r = new Rig();
+        r.Run(4.1f);
+        r.Show();
+        Assert.DoesNotContain(r.Overlays.Draw(540, 960).Items, i => i.Kind == DrawKind.Ring);
+        r.Run(0.1f, new OverlayInput(default, false, false, false, 0.1f, KeyPressed: true));
+        var ring = Assert.Single(r.Overlays.Draw(540, 960).Items, i => i.Kind == DrawKind.Ring);
+        var skip = r.Overlays.Canvas.Items.Find(i => i.Text == "Skip");
+        Assert.Equal(skip.Center.X, ring.Center.X, 1);
+        Assert.Empty(r.Results);
+
+        r.Run(0.1f, new OverlayInput(default, false, false, false, 0.1f, ConfirmPressed: true, KeyPressed: true));
+        Assert.Equal([ShowResult.Skipped], r.Results);
+        Assert.Empty(r.Overlays.Open);
+    }
+
+    [Fact]
     public void WithoutANetwork_AShowingFailsAtOnce_WithNoPanel()
     {
         var r = new Rig();

@@ -64,6 +64,28 @@ public class ShareTests
     }
 
     [Fact]
+    public void OnKeys_EnterOpensTheFolderAndEscapePutsTheNoteAway_OtherwiseTheKeysAreTheGames()
+    {
+        var r = new Rig();
+        r.Share.Share(Request);
+        r.Overlays.Draw(540, 960);
+        // A mouse player's Enter is the game's: the note has no ring and takes no key.
+        Assert.False(r.Overlays.Update(new OverlayInput(default, false, false, false, 0.05f, ConfirmPressed: true, KeyPressed: true)));
+        Assert.Empty(r.Opened);
+        // That key put the player on keys: now the note's button is ringed and Enter is the note's.
+        Assert.Contains(r.Overlays.Draw(540, 960).Items, i => i.Kind == DrawKind.Ring);
+        Assert.True(r.Overlays.Update(new OverlayInput(default, false, false, false, 0.05f, ConfirmPressed: true, KeyPressed: true)));
+        Assert.Equal(["/home/p/.local/share/pawlix"], r.Opened);
+        Assert.Empty(r.Overlays.Open);
+
+        r.Share.Share(Request);
+        r.Overlays.Draw(540, 960);
+        Assert.True(r.Overlays.Update(new OverlayInput(default, false, false, EscapePressed: true, 0.05f, KeyPressed: true)));
+        Assert.Empty(r.Overlays.Open);
+        Assert.Single(r.Opened);
+    }
+
+    [Fact]
     public void TheNoteGoesAway_AndANewShareReplacesIt()
     {
         var r = new Rig();

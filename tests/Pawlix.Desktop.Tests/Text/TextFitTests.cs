@@ -33,6 +33,26 @@ public class TextFitTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Button labels that read as one line: a pair of buttons side by side must not wrap one and not the other.</summary>
+    [Theory]
+    [InlineData("Menu", "GuardarColeccion")]
+    [InlineData("Menu", "CargarColeccion")]
+    public void ButtonLabels_TakeOneLine_InBothLanguages(string scene, string word)
+    {
+        using var text = PreparedFont();
+        using var host = ShippedScene(scene);
+        var labels = All<AskTraductor>(host.World).Where(a => a.word == word).Select(a => a.GameObject).ToList();
+        Assert.NotEmpty(labels);
+        var row = TextTable.Find(word)!;
+        foreach (var label in labels)
+            foreach (var words in new[] { row.Spanish, row.English })
+                lock (Lines)
+                {
+                    TextLayout.Wrap(words, label.GetComponent<UIText>()!.FontSize, label.GetComponent<UIRect>()!.Size.X + 0.5f, text, Lines);
+                    Assert.True(Lines.Count == 1, $"{label.Transform.Path}: \"{words}\" takes {Lines.Count} lines");
+                }
+    }
+
     /// <summary>Texts the game writes into labels itself, at their longest: the same measure as the table's.</summary>
     public static TheoryData<string> SetByCode => new() { "collection sync message", "new cat's name", "banking hint", "reward day and coins" };
 

@@ -61,4 +61,52 @@ public class InputStateTests
         world.Frames(1);
         Assert.Equal(-0.25f, world.Input.Tilt);
     }
+
+    [Theory]
+    [InlineData(PadButton.Left, Key.Left)]
+    [InlineData(PadButton.Right, Key.Right)]
+    [InlineData(PadButton.Up, Key.Up)]
+    [InlineData(PadButton.Down, Key.Down)]
+    [InlineData(PadButton.South, Key.Enter)]
+    [InlineData(PadButton.East, Key.Escape)]
+    public void APadButtonPressesTheKeyItStandsFor_AndUsingTheKeyUpUsesThePressToo(PadButton button, Key key)
+    {
+        var input = new InputState();
+        input.SetPadButton(button, true);
+        input.Sample();
+        Assert.True(input.GetKey(key));
+        Assert.True(input.GetKeyDown(key));
+        Assert.True(input.GetPadButtonDown(button));
+        Assert.True(input.AnyFreePress);
+        input.Consume(key);
+        Assert.False(input.GetKeyDown(key));
+        Assert.False(input.GetPadButtonDown(button));
+        Assert.False(input.AnyFreePress);
+        Assert.False(input.IsFree(key));
+
+        input.Sample();                              // still held: no new press
+        Assert.True(input.GetKey(key));
+        Assert.False(input.GetKeyDown(key));
+        Assert.True(input.IsFree(key));
+        input.ReleasePad();
+        input.Sample();
+        Assert.False(input.GetKey(key));
+    }
+
+    [Fact]
+    public void TheStickCountsAsAPressOnceWhenPushedOutOfItsRest()
+    {
+        var input = new InputState();
+        input.SetStick(new Vector2(0.3f, 0));
+        input.Sample();
+        Assert.False(input.AnyFreePress);
+        input.SetStick(new Vector2(0.8f, 0));
+        input.Sample();
+        Assert.True(input.AnyFreePress);
+        input.Sample();
+        Assert.False(input.AnyFreePress);
+        Assert.Equal(new Vector2(0.8f, 0), input.Stick);
+        input.ConsumeStick();
+        Assert.True(input.StickConsumed);
+    }
 }

@@ -31,7 +31,7 @@ public class CrossNetTests
             using var w = new StoreWorld(p =>
             {
                 Owning.AllBut(2, 13)(p);
-                p.SetInt(PrefKeys.Money, 300 + 1500);
+                p.SetInt(PrefKeys.Money, 100 + 1500);
             }, open: false, seed: seed);
 
             Buy(w, 1);

@@ -47,6 +47,33 @@ public class CatalogTests
     private static GameObject Entry(GameObject canvas, int cat, string name) =>
         canvas.Transform.Find($"Entries/Slot{cat:00}/{name}")!.GameObject;
 
+    /// <summary>
+    /// Under each "?" the nets that can hold its cat, from the roster's lists, and no other: a cat in two lists shows
+    /// two nets side by side in the middle; the owned cats' slots show none.
+    /// </summary>
+    [Fact]
+    public void EachLockedSlotShowsTheNetsThatCanHoldItsCat()
+    {
+        using var w = new CatalogWorld();
+        var nets = w.World.Find("TotalCats")!.GetComponent<NetCats>()!;
+        var lists = new[] { nets.RedNet, nets.BronzeNet, nets.SilverNet, nets.GoldenNet };
+        var twoKinds = 0;
+        for (var cat = 0; cat < w.Roster.listCats.Count; cat++)
+        {
+            var row = w.Canvas.Transform.Find($"Entries/Slot{cat:00}/Locked/Nets")!;
+            var shown = Enumerable.Range(1, 4).Where(t => row.Find($"Net{t}")!.GameObject.ActiveSelf).ToArray();
+            var expected = Enumerable.Range(1, 4).Where(t => lists[t - 1].Contains(cat) && !w.Roster.CheckExists(cat)).ToArray();
+            Assert.Equal(expected, shown);
+            if (w.Roster.CheckExists(cat)) continue;
+            Assert.NotEmpty(shown);
+            Assert.Equal($"nets/net_{shown[0]}", row.Find($"Net{shown[0]}")!.GameObject.GetComponent<UIImage>()!.Sprite!.Name);
+            var xs = shown.Select(t => row.Find($"Net{t}")!.LocalPosition.X).ToArray();
+            Assert.Equal(0f, xs.Average(), 3);                              // centred under the "?"
+            if (shown.Length == 2) twoKinds++;
+        }
+        Assert.True(twoKinds > 0, "the roster has cats that two kinds of net can hold");
+    }
+
     [Fact]
     public void TheStartingCollectionShowsItsFiveCats_AndHidesEveryOther()
     {

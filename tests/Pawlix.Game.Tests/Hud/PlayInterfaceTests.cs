@@ -30,4 +30,28 @@ public class PlayInterfaceTests
         play.Frames(1);
         Agree(true);
     }
+
+    [Theory]
+    [InlineData(3, 0, 0, "¡Vidas dobles en esta partida!\nQuedan 2 partidas más")]
+    [InlineData(0, 2, 1, "Faster coin rain this run!\n1 more run to come")]
+    [InlineData(1, 1, 0, "¡Vidas dobles en esta partida!\nEra la última\n¡Más monedas del cielo en esta partida!\nEra la última")]
+    [InlineData(0, 0, 1, null)]
+    public void ARunStartSaysWhichBoostsItUsesAndHowManyRunsStillWait(int lives, int cash, int idiom, string? expected)
+    {
+        using var play = new PlayWorld("Game", prefill: p =>
+        {
+            p.SetInt(PrefKeys.Idiom, idiom);
+            if (lives > 0) p.SetInt(PrefKeys.ExtraLife4, lives);
+            if (cash > 0) p.SetInt(PrefKeys.MultiplyCash, cash);
+        });
+        var line = play.World.Find("CanvasHud/RunBoosts")!.GetComponent<UIText>()!;
+        play.Frames(2);
+        Assert.Equal(expected != null, line.Enabled);
+        if (expected != null) Assert.Equal(expected, line.Text);
+        Assert.Equal(lives > 0, play.Controller.livesBoosted);
+
+        // Gone after its seconds, with play going on.
+        play.Frames(60 * 7);
+        Assert.False(line.Enabled);
+    }
 }

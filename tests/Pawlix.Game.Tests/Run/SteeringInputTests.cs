@@ -74,6 +74,38 @@ public class SteeringInputTests
         Release(play);
     }
 
+    /// <summary>
+    /// A shipped coin, held still in the air: a press on it or just beside it (within the touch slop) picks it up and
+    /// does not steer; a press clearly beside it steers and leaves it.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(CoinTouch.Slop - 0.05f, true)]
+    [InlineData(CoinTouch.Slop + 0.3f, false)]
+    public void APressOnACoinOrJustBesideItPicksItUp_APressClearlyBesideItSteers(float beyondEdge, bool picked)
+    {
+        var (play, gc) = Playing();
+        var world = play.World;
+        var ground = gc.GetComponent<ThrowMoney>()!.moneyObjects[2];
+        var coin = world.Instantiate(ground, world.MainCamera!.ScreenToWorldPoint(new Vector2(140, 400)));
+        coin.GetComponent<Rigidbody2D>()!.IsKinematic = true;
+        play.Frames(1);
+        var circle = coin.GetComponent<CircleCollider2D>()!;
+        var radius = circle.Radius * MathF.Abs(coin.Transform.LossyScale.X);
+        // Beside it toward the middle of the left half, still on the left half.
+        var at = coin.Transform.Position + new Vector2(radius + beyondEdge, 0) * (beyondEdge == 0 ? 0 : 1);
+        var screen = world.MainCamera!.WorldToScreenPoint(at);
+        Assert.True(screen.X < 270, $"the press at {screen} must stay on the left half");
+
+        var steered = Hold(play, screen);
+        Release(play);
+
+        Assert.Equal(picked, coin.IsDestroyed);
+        Assert.Equal(picked ? 5 : 0, gc.money);
+        Assert.Equal(!picked, steered.left);
+    }
+
     [Fact]
     public void NoHoldSteersWithTilt_OrFromThePressThatClosesTheTutorial()
     {

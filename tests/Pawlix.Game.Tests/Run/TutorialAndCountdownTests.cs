@@ -121,6 +121,42 @@ public class TutorialAndCountdownTests
         Assert.Equal(1, most);
     }
 
+    /// <summary>
+    /// The pause button, the panel's continue button and the resume countdown over the tutorial: none of these presses
+    /// turns a page, and the tutorial (card and caption) steps aside while paused and comes back after.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(720, 900, false)]
+    [InlineData(540, 960, true)]
+    public void PausingAndResumingDuringTheTutorialTurnsNoPageAndHidesItWhilePaused(int width, int height, bool byKey)
+    {
+        using var play = new PlayWorld("Game", tutorialSeen: false, width: width, height: height);
+        var world = play.World;
+        play.Frames(2);
+        var pages = world.Find("TutorialSprites")!.GetComponent<Animator>()!;
+        var card = world.Find("TutorialSprites")!.GetComponent<Canvas>()!;
+
+        world.Press("CanvasHud/ButtonPausa");
+        Assert.Equal(0, world.Time.TimeScale);
+        Assert.False(card.Enabled);
+        // Space on the panel presses its focused button, continue; neither it nor a click turns a page or drops a cat.
+        if (byKey) world.PressKey(Key.Space);
+        else world.Press("CanvasHud/PausePanel/Window/ButtonContinue");
+        Assert.True(world.Find("CanvasHud/CountDown")!.ActiveSelf);
+        Assert.False(card.Enabled);
+        Assert.True(play.RunUntil(() => world.Time.TimeScale == 1f, 60 * 4));
+        play.Frames(1);
+
+        Assert.Equal(0, pages.GetInteger("Step"));
+        Assert.Equal(0, play.Controller.StepCount);
+        Assert.True(play.Controller.firstDrop);
+        Assert.True(card.Enabled);
+        // The tutorial still turns on a press of its own.
+        play.Tap(width / 4f, height / 2f);
+        Assert.Equal(1, pages.GetInteger("Step"));
+    }
+
     [Fact]
     public void SpaceBeforeTheFirstCatWithNoTutorialUpStillDropsIt()
     {

@@ -67,7 +67,7 @@ public class InfoPanelTests
     }
 
     [Theory]
-    [InlineData(1, 300, "Red común", "Common net")]
+    [InlineData(1, 100, "Red común", "Common net")]
     [InlineData(2, 1500, "Red de bronce", "Bronze net")]
     [InlineData(3, 4000, "Red de plata", "Silver net")]
     [InlineData(4, 10000, "Red de oro", "Golden net")]
@@ -97,7 +97,7 @@ public class InfoPanelTests
             Assert.Equal(prices[boost - 1], w.Text("Canvas/ProductPanel/Costo"));
             Assert.EndsWith(boost <= 3 ? $"{new[] { 3, 5, 7 }[boost - 1]} matches" : $"{(boost - 3) * 2} matches", w.Text("Canvas/ProductPanel/Title"));
         }
-        string[] nets = ["$300", "$1500", "$4000", "$10000"];
+        string[] nets = ["$100", "$1500", "$4000", "$10000"];
         foreach (var net in new[] { 4, 1, 3, 2, 2, 4 })
         {
             w.Press($"Canvas/Nets/Net{net}/Picture");

@@ -14,10 +14,10 @@ public class TextTableTests
         Assert.Equal(expected, TextTable.Fnv1a(text));
 
     [Fact]
-    public void TheTableHasItsEightyOneKeysEachWithItsOwnHash()
+    public void TheTableHasItsNinetyKeysEachWithItsOwnHash()
     {
         var keys = TextTable.Rows.Select(r => r.Key).ToList();
-        Assert.Equal(81, keys.Count);
+        Assert.Equal(90, keys.Count);
         Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(keys.Count, keys.Select(TextTable.Fnv1a).Distinct().Count());
     }

@@ -155,8 +155,8 @@ public class ServerBehaviourTests
     {
         using var backend = Backend.Sqlite();
         await using var first = await RunningServer.StartAsync(backend);
-        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => RunningServer.StartAsync(backend));
-        Assert.Contains("another server is already using the data folder", refused.Message);
+        var refused = await Assert.ThrowsAsync<StartFailedException>(() => RunningServer.StartAsync(backend));
+        Assert.Contains("another server is already using", refused.Message);
     }
 
     [Fact]

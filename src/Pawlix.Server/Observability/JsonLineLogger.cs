@@ -1,0 +1,128 @@
+using System.Buffers;
+using System.Text.Json;
+using System.Threading.Channels;
+
+namespace Pawlix.Server.Observability;
+
+/// <summary>
+/// The server's log on standard output: one compact JSON object a line (time, level, category, event, message,
+/// the entry's values, exception). Lines are made on the thread that logs and handed to one writer through a
+/// queue that takes no lock; the writer writes them out in batches and flushes whenever it has caught up.
+/// The framework's console logger took a lock and woke its writer for every line, and at a line a request that
+/// lock, not the server, set the rate. Past <see cref="QueueLimit"/> lines waiting, lines are dropped and counted
+/// rather than holding requests back; the count is written as a line of its own.
+/// </summary>
+[ProviderAlias("Console")]
+public sealed class JsonLineLoggerProvider : ILoggerProvider
+{
+    public const int QueueLimit = 100_000;
+
+    private readonly Channel<byte[]> _lines = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(QueueLimit)
+    {
+        SingleReader = true,
+        FullMode = BoundedChannelFullMode.Wait,
+    });
+    private readonly Stream _output;
+    private readonly Task _writer;
+    private long _dropped;
+
+    public JsonLineLoggerProvider() : this(Console.OpenStandardOutput())
+    {
+    }
+
+    internal JsonLineLoggerProvider(Stream output)
+    {
+        _output = output;
+        _writer = Task.Run(WriteAsync);
+    }
+
+    public ILogger CreateLogger(string categoryName) => new JsonLineLogger(this, categoryName);
+
+    public void Dispose()
+    {
+        _lines.Writer.TryComplete();
+        _writer.Wait(TimeSpan.FromSeconds(5));
+    }
+
+    internal void Enqueue(byte[] line)
+    {
+        if (!_lines.Writer.TryWrite(line)) Interlocked.Increment(ref _dropped);
+    }
+
+    private async Task WriteAsync()
+    {
+        using var buffered = new BufferedStream(_output, 1 << 16);
+        var reader = _lines.Reader;
+        try
+        {
+            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            {
+                while (reader.TryRead(out var line)) buffered.Write(line);
+                if (Interlocked.Exchange(ref _dropped, 0) is var dropped and > 0)
+                    buffered.Write(JsonLineLogger.Format(DateTimeOffset.UtcNow, LogLevel.Warning, typeof(JsonLineLoggerProvider).FullName!, default,
+                        $"{dropped} log lines dropped: the log's output did not keep up", [], null));
+                buffered.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // Nobody reads the output any more; the server goes on without its log.
+        }
+    }
+}
+
+internal sealed class JsonLineLogger(JsonLineLoggerProvider provider, string category) : ILogger
+{
+    private static readonly JsonWriterOptions Options = new() { SkipValidation = true };
+    private static readonly string[] Levels = Enum.GetNames<LogLevel>();
+
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+    // The factory's filter rules (the settings, and the floor kept in code) decide; this only refuses None.
+    public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None;
+
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
+        if (!IsEnabled(logLevel)) return;
+        var values = state as IReadOnlyList<KeyValuePair<string, object?>> ?? [];
+        provider.Enqueue(Format(DateTimeOffset.UtcNow, logLevel, category, eventId, formatter(state, exception), values, exception));
+    }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _json;
+
+    /// <summary>The line as bytes; the writer and its buffer are each thread's own, made once.</summary>
+    internal static byte[] Format(DateTimeOffset time, LogLevel level, string category, EventId eventId, string message, IReadOnlyList<KeyValuePair<string, object?>> values, Exception? exception)
+    {
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(512);
+        buffer.ResetWrittenCount();
+        var json = _json ??= new Utf8JsonWriter(buffer, Options);
+        json.Reset(buffer);
+        json.WriteStartObject();
+        json.WriteString("time", time.UtcDateTime);
+        json.WriteString("level", Levels[(int)level]);
+        json.WriteString("category", category);
+        if (eventId.Id != 0) json.WriteNumber("event", eventId.Id);
+        json.WriteString("message", message);
+        for (var i = 0; i < values.Count; i++)
+        {
+            var (name, value) = (values[i].Key, values[i].Value);
+            if (name == "{OriginalFormat}") continue;
+            switch (value)
+            {
+                case null: json.WriteNull(name); break;
+                case string text: json.WriteString(name, text); break;
+                case int n: json.WriteNumber(name, n); break;
+                case long n: json.WriteNumber(name, n); break;
+                case double d: json.WriteNumber(name, d); break;
+                case bool b: json.WriteBoolean(name, b); break;
+                default: json.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        if (exception != null) json.WriteString("exception", exception.ToString());
+        json.WriteEndObject();
+        json.Flush();
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+}

@@ -212,8 +212,8 @@ internal sealed class HumanPlayer
         {
             var x = side < 0 ? w * (0.1f + 0.3f * (float)_random.NextDouble()) : w * (0.6f + 0.3f * (float)_random.NextDouble());
             point = new Vector2(x, h * (0.2f + 0.5f * (float)_random.NextDouble()));
-            var hit = camera == null ? null : _play.World.Physics.OverlapPoint(camera.ScreenToWorldPoint(point));
-            if (hit == null || hit.GameObject.Layer != money) break;
+            // What the game counts as a press on a coin: on it or a finger's room beside it.
+            if (camera == null || CoinTouch.At(_play.World, camera.ScreenToWorldPoint(point), money) == null) break;
         }
         return point;
     }

@@ -10,9 +10,10 @@ namespace Pawlix.Game;
 /// <see cref="GameController.MoveDer"/>); while the pointer stays down, or however quick the tap for at least
 /// <see cref="shortestPush"/>, the hold flag of that half is set. What is held pushes in the physics step, so a second
 /// of holding pushes the same at any frame rate: as hard as one push a frame at 60 frames a second, the rate the
-/// steering was tuned at. The pointer, as the keys, is read on the frame's first physics step, so a press acts from
-/// the same moment of game time whatever the frame rate. A press that began on the interface, on a coin, during the tutorial or while steering by
-/// tilt does not steer. The scene's auto-aim (<see cref="GameController.IA"/>) steers here too.
+/// steering was tuned at. The pointer, as the keys, acts from the frame's first physics step, so a press acts from
+/// the same moment of game time whatever the frame rate. A press that began on the interface, on a coin, during the
+/// tutorial or while steering by tilt does not steer. The scene's auto-aim (<see cref="GameController.IA"/>) steers
+/// here too.
 /// </summary>
 public sealed class SteeringInput : Component
 {

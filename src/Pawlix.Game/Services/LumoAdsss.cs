@@ -17,13 +17,46 @@ public sealed class LumoAdsss : Component
     public GameObject? Question;
     /// <summary>The reward panel; shown when a video has played to its end.</summary>
     public GameObject? Reward;
+    /// <summary>
+    /// Panels that come before the offer (the daily reward): while one shows, an offer made waits, and an offer
+    /// already up steps aside; it shows once they have all gone, so the two never sit one over the other.
+    /// </summary>
+    public List<GameObject> waitFor = new();
+
+    private bool _offerWaiting;
 
     /// <summary>With a connection of any kind and a ready video, puts the offer up one time in three.</summary>
     public void LaunchQuestion()
     {
         if (World.Device.Reachability == NetworkReachability.NotReachable) return;
         if (!World.Adverts.IsReady(Placement)) return;
-        if (World.Random.Range(0, 3) == 0) Question?.SetActive(true);
+        if (World.Random.Range(0, 3) != 0) return;
+        if (PanelFirst()) _offerWaiting = true;
+        else Question?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (Question == null || Question.IsDestroyed) return;
+        var first = PanelFirst();
+        if (first && Question.ActiveSelf)
+        {
+            // The daily reward comes up once the menu's climb is over, after an offer made on the start prompt.
+            Question.SetActive(false);
+            _offerWaiting = true;
+        }
+        else if (!first && _offerWaiting)
+        {
+            _offerWaiting = false;
+            Question.SetActive(true);
+        }
+    }
+
+    private bool PanelFirst()
+    {
+        foreach (var panel in waitFor)
+            if (!panel.IsDestroyed && panel.ActiveInHierarchy) return true;
+        return false;
     }
 
     /// <summary>Plays a video if one is ready; its result arrives later in <see cref="HandleShowResult"/>.</summary>

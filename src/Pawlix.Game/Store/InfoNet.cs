@@ -3,8 +3,9 @@ using Pawlix.Engine;
 namespace Pawlix.Game;
 
 /// <summary>
-/// The net information panel: the selected net's name and price, and its "Usar" control only while a net of that
-/// kind is in stock. While shown it follows the selection, the language and the stock every frame.
+/// The net information panel: the selected net's name, its price, hint and buy control while the kind is on sale,
+/// and its "Usar" control only while a net of that kind is in stock. While shown it follows the selection, the language and
+/// the stock every frame.
 /// </summary>
 public sealed class InfoNet : Component
 {
@@ -47,7 +48,10 @@ public sealed class InfoNet : Component
         };
         if (nameKey != null && manager != null)
             Labels.Fill(traductorScript?.Traduceme(nameKey) ?? "", manager.NetPrice(net));
-        Labels.ShowTexts();
+        // A kind sold out while a net of it was held: that net is still used here, but no more are sold.
+        var onSale = manager == null || manager.OnSale(net);
+        Labels.ShowTexts(forSale: onSale);
+        Labels.Buy?.SetActive(onSale);
         var prefs = World.Prefs;
         if (_stockKey == null || net != _stockNet)
         {

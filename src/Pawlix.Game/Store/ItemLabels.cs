@@ -3,12 +3,13 @@ using Pawlix.Engine;
 namespace Pawlix.Game;
 
 /// <summary>
-/// The child labels of an information panel ("Title", "Costo" and, on the net panel, "Usar"), found once by name.
+/// The children of an information panel ("Title", "Costo", "Buy" and, on the net panel, "Hint" and "Usar"), found once
+/// by name.
 /// The price text is only rebuilt when the price changes, so a panel refilled every frame allocates nothing.
 /// </summary>
 internal sealed class ItemLabels(GameObject panel)
 {
-    private GameObject? _title, _cost, _use;
+    private GameObject? _title, _cost, _hint, _buy, _use;
     private bool _found;
     private int _price;
     private string? _priceText;
@@ -19,6 +20,15 @@ internal sealed class ItemLabels(GameObject panel)
         {
             Find();
             return _use;
+        }
+    }
+
+    public GameObject? Buy
+    {
+        get
+        {
+            Find();
+            return _buy;
         }
     }
 
@@ -34,12 +44,24 @@ internal sealed class ItemLabels(GameObject panel)
         SetText(_cost, _priceText);
     }
 
-    /// <summary>Shows the two labels (their objects and their text).</summary>
-    public void ShowTexts()
+    /// <summary>
+    /// Shows the title and, while the item is for sale, the price and the net's promise of a new cat (their objects
+    /// and their text); an item no longer sold shows neither.
+    /// </summary>
+    public void ShowTexts(bool forSale = true)
     {
         Find();
         Show(_title);
-        Show(_cost);
+        if (forSale)
+        {
+            Show(_cost);
+            _hint?.SetActive(true);
+        }
+        else
+        {
+            _cost?.SetActive(false);
+            _hint?.SetActive(false);
+        }
     }
 
     private void Find()
@@ -48,6 +70,8 @@ internal sealed class ItemLabels(GameObject panel)
         _found = true;
         _title = panel.Transform.Find("Title")?.GameObject;
         _cost = panel.Transform.Find("Costo")?.GameObject;
+        _hint = panel.Transform.Find("Hint")?.GameObject;
+        _buy = panel.Transform.Find("Buy")?.GameObject;
         _use = panel.Transform.Find("Usar")?.GameObject;
     }
 

@@ -27,6 +27,9 @@ public sealed class StoreManager : Component
     /// <summary>The "new" mark of the net offers, seen once a net has been bought.</summary>
     public GUIElementPosition? admiracion;
 
+    // The kinds with no cat left to give as the store opened, by net number: not sold on this visit.
+    private readonly bool[] _soldOut = new bool[5];
+
     protected override void Start()
     {
         GetComponent<MusicController>()?.StartAssign();
@@ -40,6 +43,9 @@ public sealed class StoreManager : Component
 
     /// <summary>The price of net <paramref name="net"/>; 0 for a number that names no net.</summary>
     public int NetPrice(int net) => net switch { 1 => Red1, 2 => Red2, 3 => Red3, 4 => Red4, _ => 0 };
+
+    /// <summary>Whether net <paramref name="net"/> is sold on this visit: its kind still had a cat to give as the store opened.</summary>
+    public bool OnSale(int net) => net is >= 1 and <= 4 && !_soldOut[net];
 
     /// <summary>The price of boost <paramref name="product"/>; 0 for a number that names no boost.</summary>
     public int ProductPrice(int product) => product switch
@@ -110,8 +116,9 @@ public sealed class StoreManager : Component
     }
 
     /// <summary>
-    /// Hides the offer and the counter of each net that can give no more cats (every cat of its list owned, as the
-    /// collection stands now), and shows its sold-out mark in the player's language.
+    /// Takes each net that can give no more cats (every cat of its list owned, as the collection stands now) off sale.
+    /// While nets of such a kind are still held its offer stays, to be picked and used; once none is left its offer
+    /// and counter are hidden and its sold-out mark shows in the player's language.
     /// </summary>
     public void CheckNets()
     {
@@ -126,7 +133,14 @@ public sealed class StoreManager : Component
 
     private void MarkSoldOut(NetCats nets, int net, GameObject? offer, string counter, string mark)
     {
-        if (!nets.SoldOut(net)) return;
+        _soldOut[net] = nets.SoldOut(net);
+        if (!_soldOut[net]) return;
+        if (World.Prefs.GetInt(PrefKeys.Net(net)) > 0)
+        {
+            // Bought before another net's catch owned its kind's last cat: paid for, so it stays to be used, with no price shown.
+            offer?.Transform.Find("Price")?.GameObject.SetActive(false);
+            return;
+        }
         offer?.SetActive(false);
         World.Find(counter)?.SetActive(false);
         var image = World.Find(mark)?.GetComponent<UIImage>();

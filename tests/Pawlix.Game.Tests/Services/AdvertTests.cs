@@ -36,6 +36,41 @@ public class AdvertTests
         }
     }
 
+    [Fact]
+    public void AnOfferMadeWhileAPanelThatComesFirstShows_WaitsForItToGo()
+    {
+        const string scene = """
+            { "objects": [
+              { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+                { "name": "First", "components": [ { "type": "UIRect", "Size": [600, 400] } ] },
+                { "name": "Question", "active": false, "components": [ { "type": "UIRect", "Size": [600, 400] } ] } ] },
+              { "name": "Ads", "components": [ { "type": "LumoAdsss", "Question": "Canvas/Question", "waitFor": [ "Canvas/First" ] } ] } ] }
+            """;
+        using var w = new ServicesWorld(seed: 99, scene: scene);
+        var first = w.Child("First");
+        for (var i = 0; i < 30; i++)
+        {
+            w.Ads.LaunchQuestion();
+            w.Frame();
+            Assert.False(w.Question.ActiveSelf);
+        }
+        first.SetActive(false);
+        w.Frame();
+        Assert.True(w.Question.ActiveSelf);
+
+        // Closed by the player, it stays closed; a panel that comes first over an offer already up puts it aside.
+        w.Question.SetActive(false);
+        w.Frames(5);
+        Assert.False(w.Question.ActiveSelf);
+        w.Question.SetActive(true);
+        first.SetActive(true);
+        w.Frame();
+        Assert.False(w.Question.ActiveSelf);
+        first.SetActive(false);
+        w.Frame();
+        Assert.True(w.Question.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -10,8 +10,8 @@ namespace Pawlix.Server.Storage;
 /// Collections in PostgreSQL, for a deployment of several servers behind a load balancer on one database, any of
 /// which may take any request. Writes are grouped into one statement per transaction; PostgreSQL answers the commit once it is
 /// synced (synchronous_commit on). Reads come from a <see cref="CatListCache"/> kept in step with every server's
-/// commits: each batch announces the rows it inserted on <see cref="Channel"/> (a line "key cat" a row, one
-/// notification a batch, in the insert's own transaction), and every server listens there on a connection of its own.
+/// commits: each batch announces the rows it inserted on <see cref="Channel"/> ("key cat", one notification a
+/// row, in the insert's own transaction), and every server listens there on a connection of its own.
 /// </summary>
 /// <remarks>
 /// Why no stale list survives in the cache:
@@ -29,20 +29,18 @@ namespace Pawlix.Server.Storage;
 ///   (a cut network) is found by a probe after <see cref="ProbeEvery"/> of silence that must answer within
 ///   <see cref="ProbeTimeout"/>; until then a list cached before the cut may lack newer cats.
 /// - Rows written by anything else must announce themselves the same way (pg_notify on the channel in the same
-///   transaction, one "key cat" line a row), or servers holding that player's list will not show them until the list leaves the cache.
+///   transaction), or servers holding that player's list will not show them until the list leaves the cache.
 /// - All of this assumes the reads and the listening go to the primary that takes the writes: a standby that lags
 ///   could hand a fill a list older than notifications already applied.
 /// Channel names are per database, not per schema: deployments sharing one database share the channel.
 /// </remarks>
 public sealed class PostgresCatStore : ICatStore
 {
-    /// <summary>Where every batch announces the rows it inserted: lines "key cat" (the key's 32 characters, a space, the cat), separated by "\n".</summary>
+    /// <summary>Where every batch announces the rows it inserted, as "key cat" (the key's 32 characters, a space, the cat).</summary>
     public const string Channel = "pawlix_cats";
 
     // Commits in flight at once, each on a connection of its own.
-    private const int WritersSideBySide = 2;
-    // 200 lines of at most 39 bytes: under PostgreSQL's 8000-byte limit on a notification's payload.
-    private const int RowsPerNotification = 200;
+    private const int WritersSideBySide = 4;
     internal static readonly TimeSpan ProbeEvery = TimeSpan.FromSeconds(5);
     internal static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(100);
@@ -211,19 +209,16 @@ public sealed class PostgresCatStore : ICatStore
 
     private async Task InsertAsync(IReadOnlyList<CatRow> rows)
     {
-        // Rows in one order in every batch, so two batches side by side never wait on each other in a circle; the
-        // same order as the announcement's lines, so the batch's last row is the last line of its last payload.
-        var sorted = rows.Distinct().OrderBy(r => r.Key, StringComparer.Ordinal).ThenBy(r => r.Cat).ThenBy(r => r.Game, StringComparer.Ordinal).ToArray();
+        // Rows in one order in every batch, so two batches side by side never wait on each other in a circle.
+        var sorted = rows.Distinct().OrderBy(r => r.Key, StringComparer.Ordinal).ThenBy(r => r.Game, StringComparer.Ordinal).ThenBy(r => r.Cat).ToArray();
         var keys = new string[sorted.Length];
         var games = new string[sorted.Length];
         var cats = new short[sorted.Length];
         for (var i = 0; i < sorted.Length; i++) (keys[i], games[i], cats[i]) = (sorted[i].Key, sorted[i].Game, sorted[i].Cat);
-        // One statement, one implicit transaction: every row of the batch is committed or none is, and so is the
-        // announcement of the rows actually inserted, which PostgreSQL hands out only after the commit. Notifying
-        // transactions commit one at a time, each holding a database-wide lock until its log is synced, so the
-        // announcement is one notification a batch (in parts of at most 200 lines, under
-        // PostgreSQL's 8000-byte limit on a payload) rather than one a row: a row's own notification made the
-        // time under that lock grow with the batch.
+        // One statement, one implicit transaction: every row of the batch is committed or none is, and so are the
+        // notifications of the rows actually inserted, which PostgreSQL hands out only after the commit. Notifying
+        // transactions commit one at a time (PostgreSQL keeps its queue in commit order), so the writers side by
+        // side overlap their inserts but not their syncs; the batches grow to make up for it.
         await using var command = _source.CreateCommand($"""
             WITH inserted AS (
                 INSERT INTO cats (player_key, game, cat)
@@ -231,11 +226,7 @@ public sealed class PostgresCatStore : ICatStore
                 ON CONFLICT DO NOTHING
                 RETURNING player_key, cat
             )
-            SELECT count(pg_notify('{Channel}', payload)) FROM (
-                SELECT string_agg(rtrim(player_key) || ' ' || cat, E'\n' ORDER BY player_key, cat) AS payload
-                FROM (SELECT player_key, cat, (row_number() OVER (ORDER BY player_key, cat) - 1) / {RowsPerNotification} AS part FROM inserted) AS numbered
-                GROUP BY part
-            ) AS parts
+            SELECT count(pg_notify('{Channel}', rtrim(player_key) || ' ' || cat)) FROM inserted
             """);
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = keys });
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = games });
@@ -243,8 +234,8 @@ public sealed class PostgresCatStore : ICatStore
         await command.ExecuteScalarAsync().ConfigureAwait(false);
         // This server's own loads see the save at once, without waiting for its notification to come back.
         _cache.Committed(sorted);
-        // The batch's last row, if it was new, comes back as the last line of the batch's last notification. Rows
-        // that were already there send none, so what never comes back is dropped now and then.
+        // The batch's last row, if it was new, comes back as the batch's last notification. Rows that were already
+        // there send none, so what never comes back is dropped now and then.
         if (_ownNotifications.Count > 1000) _ownNotifications.Clear();
         var last = sorted[^1];
         _ownNotifications[$"{last.Key} {last.Cat.ToString(CultureInfo.InvariantCulture)}"] = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -307,19 +298,15 @@ public sealed class PostgresCatStore : ICatStore
         Volatile.Write(ref _listenerProcessId, 0);
     }
 
-    /// <summary>A notification: one line "key cat" for each row a commit inserted.</summary>
     private void Apply(string payload)
     {
-        var lastLine = "";
-        foreach (var range in payload.AsSpan().Split('\n'))
+        if (TryParse(payload, out var key, out var cat))
         {
-            var line = payload[range];
-            lastLine = line;
-            if (TryParse(line, out var key, out var cat)) _cache.Committed(key, cat);
-            else _log.LogWarning("Ignored a notification on {Channel} that is not \"key cat\": \"{Payload}\"", Channel, line.Length > 80 ? line[..80] + "…" : line);
+            _cache.Committed(key, cat);
+            if (_ownNotifications.TryRemove(payload, out var committed))
+                _metrics.NotificationLag.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(committed).TotalSeconds);
         }
-        if (_ownNotifications.TryRemove(lastLine, out var committed))
-            _metrics.NotificationLag.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(committed).TotalSeconds);
+        else _log.LogWarning("Ignored a notification on {Channel} that is not \"key cat\": \"{Payload}\"", Channel, payload.Length > 80 ? payload[..80] + "…" : payload);
     }
 
     /// <summary>"key cat": a 32-character key, one space, a cat from 0 to 32767 in plain digits.</summary>

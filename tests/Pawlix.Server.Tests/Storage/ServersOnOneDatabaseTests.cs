@@ -56,36 +56,26 @@ public class ServersOnOneDatabaseTests
         Assert.True(store.IsCached(key));
     }
 
-    [PostgresTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task RowsWrittenByAnotherWriterWithTheirNotificationArrive(bool oneNotification)
+    [PostgresFact]
+    public async Task ARowWrittenByAnotherWriterWithItsNotificationArrives()
     {
         using var backend = Backend.Postgres();
-        var log = new CollectedLog();
-        await using var store = await OpenListeningAsync(backend, log);
+        await using var store = await OpenListeningAsync(backend);
         var key = Keys.Fresh();
         await HoldAsync(store, key, async () => Assert.Equal("", await store.ListAsync(key, default)));
 
-        // One notification a row, or one for all of them with a line a row (as a server announces a batch); a line
-        // that is not a save among them is passed over, the others still count.
-        var notify = oneNotification
-            ? $"SELECT pg_notify('{PostgresCatStore.Channel}', '{key} 12' || E'\\n' || 'junk' || E'\\n' || '{key} 2')"
-            : $"SELECT pg_notify('{PostgresCatStore.Channel}', '{key} 12'), pg_notify('{PostgresCatStore.Channel}', '{key} 2')";
         await ExecuteAsync(backend, $"""
             INSERT INTO cats VALUES ('{key}', 'Pawlix', 12), ('{key}', 'Pawlix', 2);
-            {notify};
+            SELECT pg_notify('{PostgresCatStore.Channel}', '{key} 12'), pg_notify('{PostgresCatStore.Channel}', '{key} 2');
             """);
 
         Assert.Equal("2 12", await Eventually.Equal("2 12", () => store.ListAsync(key, default).AsTask()));
-        if (oneNotification)
-            Assert.Contains(log.Entries, e => e.Message.StartsWith("Ignored a notification", StringComparison.Ordinal) && Equals(e.Values["Payload"], "junk"));
     }
 
     [PostgresFact]
-    public async Task ABatchTooLongForOneNotificationReachesAnotherServerWhole()
+    public async Task ManySavesAtOnceThroughOneServerAllReachAnother()
     {
-        // More rows than one payload can carry (8000 bytes, about 200 lines): the batch is announced in parts.
+        // Saves pour in faster than they commit: batches of many rows, several commits in flight at once.
         using var backend = Backend.Postgres();
         await using var a = await OpenListeningAsync(backend);
         await using var b = await OpenListeningAsync(backend);

@@ -1,15 +1,15 @@
 using System.Buffers;
 using System.Text.Json;
-using System.Threading.Channels;
 
 namespace Pawlix.Server.Observability;
 
 /// <summary>
 /// The server's log on standard output: one compact JSON object a line (time, level, category, event, message,
-/// the entry's values, exception). Lines are made on the thread that logs and handed to one writer through a
-/// queue that takes no lock; the writer writes them out in batches and flushes whenever it has caught up.
-/// The framework's console logger took a lock and woke its writer for every line, and at a line a request that
-/// lock, not the server, set the rate. Past <see cref="QueueLimit"/> lines waiting, lines are dropped and counted
+/// the entry's values, exception). Lines are made on the thread that logs and put on a queue that takes no lock;
+/// one writer drains it every few milliseconds, writes the lines in batches and flushes once it has caught up.
+/// Nothing that logs ever wakes the writer: the framework's console logger took a lock and woke its writer for
+/// every line, and a bounded channel (a lock of its own, and a wake-up whenever the writer had caught up) was
+/// still a contended lock a request. Past <see cref="QueueLimit"/> lines waiting, lines are dropped and counted
 /// rather than holding requests back; the count is written as a line of its own.
 /// </summary>
 [ProviderAlias("Console")]
@@ -17,13 +17,14 @@ public sealed class JsonLineLoggerProvider : ILoggerProvider
 {
     public const int QueueLimit = 100_000;
 
-    private readonly Channel<byte[]> _lines = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(QueueLimit)
-    {
-        SingleReader = true,
-        FullMode = BoundedChannelFullMode.Wait,
-    });
+    // Short enough that a line is on its way within a blink, long enough that an idle server does not spin.
+    private static readonly TimeSpan DrainEvery = TimeSpan.FromMilliseconds(5);
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<byte[]> _lines = new();
     private readonly Stream _output;
-    private readonly Task _writer;
+    private readonly Thread _writer;
+    private readonly ManualResetEventSlim _stopping = new();
+    private int _waiting;
     private long _dropped;
 
     public JsonLineLoggerProvider() : this(Console.OpenStandardOutput())
@@ -33,35 +34,51 @@ public sealed class JsonLineLoggerProvider : ILoggerProvider
     internal JsonLineLoggerProvider(Stream output)
     {
         _output = output;
-        _writer = Task.Run(WriteAsync);
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "log writer" };
+        _writer.Start();
     }
 
     public ILogger CreateLogger(string categoryName) => new JsonLineLogger(this, categoryName);
 
     public void Dispose()
     {
-        _lines.Writer.TryComplete();
-        _writer.Wait(TimeSpan.FromSeconds(5));
+        _stopping.Set();
+        _writer.Join(TimeSpan.FromSeconds(5));
     }
 
     internal void Enqueue(byte[] line)
     {
-        if (!_lines.Writer.TryWrite(line)) Interlocked.Increment(ref _dropped);
+        // The count is only a bound, not an exact figure: a few lines over it either way change nothing.
+        if (Volatile.Read(ref _waiting) >= QueueLimit)
+        {
+            Interlocked.Increment(ref _dropped);
+            return;
+        }
+        Interlocked.Increment(ref _waiting);
+        _lines.Enqueue(line);
     }
 
-    private async Task WriteAsync()
+    private void WriteLoop()
     {
         using var buffered = new BufferedStream(_output, 1 << 16);
-        var reader = _lines.Reader;
         try
         {
-            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            while (true)
             {
-                while (reader.TryRead(out var line)) buffered.Write(line);
-                if (Interlocked.Exchange(ref _dropped, 0) is var dropped and > 0)
+                var stopping = _stopping.Wait(DrainEvery);
+                var taken = 0;
+                while (_lines.TryDequeue(out var line))
+                {
+                    buffered.Write(line);
+                    taken++;
+                }
+                if (taken > 0) Interlocked.Add(ref _waiting, -taken);
+                var dropped = Interlocked.Exchange(ref _dropped, 0);
+                if (dropped > 0)
                     buffered.Write(JsonLineLogger.Format(DateTimeOffset.UtcNow, LogLevel.Warning, typeof(JsonLineLoggerProvider).FullName!, default,
                         $"{dropped} log lines dropped: the log's output did not keep up", [], null));
-                buffered.Flush();
+                if (taken > 0 || dropped > 0) buffered.Flush();
+                if (stopping) return;
             }
         }
         catch (IOException)

@@ -39,6 +39,7 @@ public sealed class PostgresCatStore : ICatStore
     /// <summary>Where every batch announces the rows it inserted, as "key cat" (the key's 32 characters, a space, the cat).</summary>
     public const string Channel = "pawlix_cats";
 
+    // Commits in flight at once, each on a connection of its own.
     private const int WritersSideBySide = 4;
     internal static readonly TimeSpan ProbeEvery = TimeSpan.FromSeconds(5);
     internal static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);

@@ -89,7 +89,7 @@ public sealed class SqliteCatStore : ICatStore
             _insert.Parameters.Add("$game", SqliteType.Text);
             _insert.Parameters.Add("$cat", SqliteType.Integer);
             _insert.Prepare();
-            _walSync = new WalSync(Path + "-wal", flush);
+            _walSync = new WalSync(Path + "-wal", flush, SyncsAtOnce);
         }
         catch (Exception e)
         {
@@ -112,8 +112,11 @@ public sealed class SqliteCatStore : ICatStore
         _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
     }
 
-    // One batch being written while others wait for their sync: more would only queue on the one writer.
-    private const int BatchesInFlight = 3;
+    // Batches written and waiting for their sync, at most: a sync covers every batch written before it began,
+    // so this only bounds the memory a stalled disk can tie up.
+    private const int BatchesInFlight = 32;
+    // Log syncs side by side (see WalSync): two overlapping ones cost the disk here about what one does.
+    private const int SyncsAtOnce = 2;
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(50);
     private readonly WalSync _walSync;
     private readonly Lock _writing = new();
@@ -171,7 +174,8 @@ public sealed class SqliteCatStore : ICatStore
         _guard.Dispose();
     }
 
-    // Batches take turns on the one writer connection and its prepared statement; their syncs overlap.
+    // Called by the batcher's one loop: the write runs before the first await, so the loop goes on to the next batch
+    // while this one waits for its sync.
     private async Task Commit(IReadOnlyList<CatRow> rows)
     {
         try

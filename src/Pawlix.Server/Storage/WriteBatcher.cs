@@ -3,29 +3,36 @@ using System.Threading.Channels;
 namespace Pawlix.Server.Storage;
 
 /// <summary>
-/// Group commit: writes from many requests wait in one queue; a writer takes everything waiting (up to a batch)
-/// and commits it in one transaction, so one disk sync serves them all. A write's task completes only after
-/// the commit that holds it; a failed commit fails every write in it.
+/// Group commit: writes from many requests wait in one queue; one loop takes everything waiting (up to a batch)
+/// and hands it to the store's commit, then at once takes the next batch without waiting for the first to become
+/// durable, up to a number of batches in flight. A write's task completes only after the commit that holds it; a
+/// failed commit fails every write in it. A commit whose work is synchronous until its disk sync (SQLite) thus
+/// writes the next batch while the previous one's sync runs, so a sync is always under way and a save waits
+/// about one sync, not a sync plus the batches written before it.
 /// </summary>
 public sealed class WriteBatcher : IAsyncDisposable
 {
     private readonly Channel<Pending> _queue;
     private readonly Func<IReadOnlyList<CatRow>, Task> _commit;
     private readonly int _maxBatch;
-    private readonly Task[] _writers;
+    private readonly SemaphoreSlim _slots;
+    private readonly int _inFlight;
+    private readonly Task _loop;
 
-    /// <param name="commit">Commits the rows in one transaction; returns once they are durable.</param>
-    /// <param name="writers">Batches committed side by side (1 for SQLite, which has one writer anyway).</param>
-    public WriteBatcher(Func<IReadOnlyList<CatRow>, Task> commit, int maxBatch, int queueLimit, int writers = 1)
+    /// <param name="commit">Commits the rows in one transaction; its task completes once they are durable.</param>
+    /// <param name="inFlight">Batches handed to <paramref name="commit"/> whose task has not completed yet, at most.</param>
+    public WriteBatcher(Func<IReadOnlyList<CatRow>, Task> commit, int maxBatch, int queueLimit, int inFlight = 1)
     {
         _commit = commit;
         _maxBatch = Math.Max(1, maxBatch);
+        _inFlight = Math.Max(1, inFlight);
+        _slots = new SemaphoreSlim(_inFlight, _inFlight);
         _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, queueLimit))
         {
             FullMode = BoundedChannelFullMode.Wait,
-            SingleReader = writers == 1,
+            SingleReader = true,
         });
-        _writers = Enumerable.Range(0, Math.Max(1, writers)).Select(_ => Task.Run(WriteLoopAsync)).ToArray();
+        _loop = Task.Run(BatchLoopAsync);
     }
 
     public async Task AddAsync(CatRow row, CancellationToken cancel)
@@ -33,47 +40,86 @@ public sealed class WriteBatcher : IAsyncDisposable
         var pending = new Pending(row);
         // A full queue holds the request back rather than growing without end.
         await _queue.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
-        await pending.Done.Task.ConfigureAwait(false);
+        await pending.Task.ConfigureAwait(false);
     }
 
     public async ValueTask DisposeAsync()
     {
         // Writes already queued are still committed and answered.
         _queue.Writer.TryComplete();
-        await Task.WhenAll(_writers).ConfigureAwait(false);
+        await _loop.ConfigureAwait(false);
+        // Every slot back: nothing of ours is still committing.
+        for (var i = 0; i < _inFlight; i++) await _slots.WaitAsync().ConfigureAwait(false);
     }
 
-    private async Task WriteLoopAsync()
+    private async Task BatchLoopAsync()
     {
-        var batch = new List<Pending>(_maxBatch);
-        var rows = new List<CatRow>(_maxBatch);
         var reader = _queue.Reader;
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            while (batch.Count < _maxBatch && reader.TryRead(out var pending))
+            await _slots.WaitAsync().ConfigureAwait(false);
+            var batch = new Batch(_maxBatch);
+            while (batch.Count < _maxBatch && reader.TryRead(out var pending)) batch.Add(pending);
+            if (batch.Count == 0)
             {
-                batch.Add(pending);
-                rows.Add(pending.Row);
+                _slots.Release();
+                continue;
             }
-            if (batch.Count == 0) continue;
+            Task committed;
             try
             {
-                await _commit(rows).ConfigureAwait(false);
-                foreach (var p in batch) p.Done.TrySetResult();
+                committed = _commit(batch.Rows);
             }
             catch (Exception e)
             {
-                foreach (var p in batch) p.Done.TrySetException(e);
+                committed = Task.FromException(e);
             }
-            batch.Clear();
-            rows.Clear();
+            _ = AnswerAsync(batch, committed);
         }
     }
 
-    private sealed class Pending(CatRow row)
+    private async Task AnswerAsync(Batch batch, Task committed)
+    {
+        try
+        {
+            await committed.ConfigureAwait(false);
+            batch.Answer(null);
+        }
+        catch (Exception e)
+        {
+            batch.Answer(e);
+        }
+        finally
+        {
+            _slots.Release();
+        }
+    }
+
+    private sealed class Batch(int capacity)
+    {
+        private readonly List<Pending> _pending = new(Math.Min(capacity, 64));
+        public List<CatRow> Rows { get; } = new(Math.Min(capacity, 64));
+        public int Count => _pending.Count;
+
+        public void Add(Pending pending)
+        {
+            _pending.Add(pending);
+            Rows.Add(pending.Row);
+        }
+
+        public void Answer(Exception? failure)
+        {
+            foreach (var p in _pending)
+            {
+                if (failure == null) p.TrySetResult();
+                else p.TrySetException(failure);
+            }
+        }
+    }
+
+    // Answers run on the thread pool, never inline on the loop between two batches.
+    private sealed class Pending(CatRow row) : TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)
     {
         public CatRow Row { get; } = row;
-        // Answers run on the thread pool, never inline on the writer between two commits.
-        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

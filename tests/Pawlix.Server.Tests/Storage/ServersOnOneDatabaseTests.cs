@@ -73,6 +73,24 @@ public class ServersOnOneDatabaseTests
     }
 
     [PostgresFact]
+    public async Task ManySavesAtOnceThroughOneServerAllReachAnother()
+    {
+        // Saves pour in faster than they commit: batches of many rows, several commits in flight at once.
+        using var backend = Backend.Postgres();
+        await using var a = await OpenListeningAsync(backend);
+        await using var b = await OpenListeningAsync(backend);
+        var key = Keys.Fresh();
+        await HoldAsync(b, key, async () => Assert.Equal("", await b.ListAsync(key, default)));
+
+        var cats = Enumerable.Range(0, 500).Select(c => (short)c).ToArray();
+        await Task.WhenAll(cats.Select(c => a.AddAsync("Pawlix", key, c, default)));
+
+        var expected = CatList.Format(cats);
+        Assert.Equal(expected, await Eventually.Equal(expected, () => b.ListAsync(key, default).AsTask()));
+        Assert.True(b.IsCached(key));
+    }
+
+    [PostgresFact]
     public async Task ALostListeningConnectionEmptiesTheCacheAndListeningResumes()
     {
         using var backend = Backend.Postgres();

@@ -65,6 +65,45 @@ public sealed class WalSyncTests : IDisposable
     }
 
     [Fact]
+    public async Task WithTwoSyncsAtOnce_ACommitDuringASyncGetsASyncOfItsOwn_WhichTheEarlierSyncNeverAnswers()
+    {
+        // Each call waits for its own gate, so the test says which sync ends first.
+        var gates = new[] { new SemaphoreSlim(0), new SemaphoreSlim(0), new SemaphoreSlim(0) };
+        var started = new SemaphoreSlim(0);
+        var calls = 0;
+        using var sync = new WalSync(Path.Combine(_folder, "x-wal"), _ =>
+        {
+            var call = Interlocked.Increment(ref calls) - 1;
+            started.Release();
+            gates[call].Wait(Patience);
+            return null;
+        }, syncsAtOnce: 2);
+
+        var first = sync.SyncedAsync();
+        Assert.True(await started.WaitAsync(Patience));
+        var second = sync.SyncedAsync();
+        // Not held back behind the first: its own sync is under way while the first one runs.
+        Assert.True(await started.WaitAsync(Patience));
+        var third = sync.SyncedAsync();
+        await Task.Delay(50);
+        Assert.Equal(2, Volatile.Read(ref calls));
+
+        gates[0].Release();
+        await first.WaitAsync(Patience);
+        // The first sync began before the other two asked: it answers neither. Its place goes to the third.
+        Assert.False(second.IsCompleted);
+        Assert.True(await started.WaitAsync(Patience));
+        Assert.False(third.IsCompleted);
+
+        gates[1].Release();
+        await second.WaitAsync(Patience);
+        Assert.False(third.IsCompleted);
+        gates[2].Release();
+        await third.WaitAsync(Patience);
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
     public async Task AFailedSyncFailsTheCommitsItCovered_AndTheNextSyncWorks()
     {
         var flush = new HeldFlush { Fails = new IOException("disk gone") };

@@ -382,14 +382,62 @@ static JsonObject Catalogue(Dictionary<int, string> names)
     var canvas = scene["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Canvas")!;
     var entries = canvas["children"]!.AsArray().Single(o => (string?)o!["name"] == "Entries")!["children"]!.AsArray();
     var photos = canvas["children"]!.AsArray().Single(o => (string?)o!["name"] == "Photos")!["children"]!.AsArray();
+    var counters = canvas["children"]!.AsArray().Single(o => (string?)o!["name"] == "Nets")!["children"]!.AsArray();
+    for (var type = 1; type <= Tuning.NetTypes; type++) counters.Add(JsonNode.Parse(NetCounter(type)));
     for (var i = 0; i < Tuning.CatCount; i++)
     {
         var name = JsonSerializer.Serialize(names.GetValueOrDefault(i, $"Cat {i:00}"));
-        entries.Add(JsonNode.Parse(CatalogueSlot(i, name)));
+        var slot = JsonNode.Parse(CatalogueSlot(i, name))!;
+        var hints = slot["children"]!.AsArray().Single(o => (string?)o!["name"] == "Locked")!["children"]!.AsArray()
+            .Single(o => (string?)o!["name"] == "Nets")!["children"]!.AsArray();
+        for (var type = 1; type <= Tuning.NetTypes; type++) hints.Add(JsonNode.Parse(NetHintPicture(type)));
+        entries.Add(slot);
         photos.Add(JsonNode.Parse(CataloguePhoto(i, name)));
     }
     return scene;
 }
+
+// The nets in stock along the catalogue's foot: each kind's picture and its count.
+static string NetCounter(int type) => $$"""
+    {
+     "name": "Net{{type}}",
+     "position": [{{-230 + 190 * (type - 1)}}, 0],
+     "components": [
+      { "type": "UIRect", "Size": [180, 150] }
+     ],
+     "children": [
+      {
+       "name": "Picture",
+       "position": [-30, 0],
+       "components": [
+        { "type": "UIRect", "Size": [110, 143] },
+        { "type": "UIImage", "Sprite": "nets/net_{{type}}", "PreserveAspect": true, "BlocksPointer": false }
+       ]
+      },
+      {
+       "name": "Count",
+       "position": [55, -45],
+       "components": [
+        { "type": "UIRect", "Size": [110, 60] },
+        { "type": "UIText", "Text": "", "FontSize": 44, "Color": "#ffffff", "OutlineColor": "#3a1f3d", "OutlineWidth": 6 },
+        { "type": "CheckNumberNet", "NetType": {{type}} }
+       ]
+      }
+     ]
+    }
+    """;
+
+// One kind of net under a locked slot's question mark; `NetHints` shows the kinds that can hold the cat and lines them up.
+static string NetHintPicture(int type) => $$"""
+    {
+     "name": "Net{{type}}",
+     "position": [0, 0],
+     "components": [
+      { "type": "UIRect", "Size": [40, 46] },
+      { "type": "UIImage", "Sprite": "nets/net_{{type}}", "PreserveAspect": true, "BlocksPointer": false }
+     ]
+    }
+    """;
 
 // A slot of the catalogue's grid: four across, from the top left; the cat's picture and name when owned, a question
 // mark and the kinds of net that can hold the cat when not; a press opens its photo.
@@ -451,96 +499,7 @@ static string CatalogueSlot(int i, string name)
                "cat": {{i}}
               }
              ],
-             "children": [
-              {
-               "name": "Net1",
-               "position": [
-                0,
-                0
-               ],
-               "components": [
-                {
-                 "type": "UIRect",
-                 "Size": [
-                  40,
-                  46
-                 ]
-                },
-                {
-                 "type": "UIImage",
-                 "Sprite": "nets/net_1",
-                 "PreserveAspect": true,
-                 "BlocksPointer": false
-                }
-               ]
-              },
-              {
-               "name": "Net2",
-               "position": [
-                0,
-                0
-               ],
-               "components": [
-                {
-                 "type": "UIRect",
-                 "Size": [
-                  40,
-                  46
-                 ]
-                },
-                {
-                 "type": "UIImage",
-                 "Sprite": "nets/net_2",
-                 "PreserveAspect": true,
-                 "BlocksPointer": false
-                }
-               ]
-              },
-              {
-               "name": "Net3",
-               "position": [
-                0,
-                0
-               ],
-               "components": [
-                {
-                 "type": "UIRect",
-                 "Size": [
-                  40,
-                  46
-                 ]
-                },
-                {
-                 "type": "UIImage",
-                 "Sprite": "nets/net_3",
-                 "PreserveAspect": true,
-                 "BlocksPointer": false
-                }
-               ]
-              },
-              {
-               "name": "Net4",
-               "position": [
-                0,
-                0
-               ],
-               "components": [
-                {
-                 "type": "UIRect",
-                 "Size": [
-                  40,
-                  46
-                 ]
-                },
-                {
-                 "type": "UIImage",
-                 "Sprite": "nets/net_4",
-                 "PreserveAspect": true,
-                 "BlocksPointer": false
-                }
-               ]
-              }
-             ]
+             "children": []
             }
            ]
           },
@@ -828,6 +787,8 @@ static string CataloguePhoto(int i, string name)
 internal static class Tuning
 {
     public const int CatCount = 24;
+    /// <summary>Common, bronze, silver and golden.</summary>
+    public const int NetTypes = 4;
     public const int Life = 3;
     // Steering: while a key or the mouse button is held, 60 pushes a second (in the physics step). The cat's sideways drift is
     // damped by CatDrag + CatSidewaysDrag a second (the body's own drag also slows the fall, so it stays low: the

@@ -41,7 +41,11 @@ internal static partial class Wrk
         }
     }
 
-    /// <summary>Loads of the given players' lists, spread over them.</summary>
+    /// <summary>
+    /// Loads of the given players' lists, spread over them. Each thread formats its requests once, before it connects:
+    /// formatting one in Lua for every request cost wrk a tenth of its rate here (375–411k against 431k loads a
+    /// second with the same server), and the bare run it is compared with formats nothing.
+    /// </summary>
     public static string LoadScript(IReadOnlyList<string> keys) => $$"""
         local keys = { {{string.Join(",", keys.Select(k => $"\"{k}\""))}} }
         local counter = 0
@@ -49,25 +53,43 @@ internal static partial class Wrk
           counter = counter + 1
           thread:set("id", counter * 331)
         end
+        local requests = {}
+        function init(args)
+          for i = 1, #keys do
+            requests[i] = wrk.format("GET", "/Mostrar.php/" .. keys[(id + i * 7919) % #keys + 1] .. "/1")
+          end
+        end
         local n = 0
         function request()
-          n = n + 1
-          return wrk.format("GET", "/Mostrar.php/" .. keys[(id + n * 7919) % #keys + 1] .. "/1")
+          n = n % #requests + 1
+          return requests[n]
         end
         """;
 
-    /// <summary>Saves that each store a new row: every thread its own players, each walked through all the cats.</summary>
+    /// <summary>
+    /// Saves that each store a new row: every thread its own players, each walked through all the cats. Every
+    /// request differs, so it is put together from parts made once rather than formatted whole.
+    /// </summary>
     public static string SaveScript(string salt) => $$"""
         local counter = 0
         function setup(thread)
           counter = counter + 1
           thread:set("id", counter)
         end
+        local head, tail
+        function init(args)
+          local sample = wrk.format("GET", "/Post.php/Pawlix/KEY/CAT")
+          local at = sample:find("KEY/CAT", 1, true)
+          head = sample:sub(1, at - 1)
+          tail = sample:sub(at + 7)
+        end
         local n = -1
+        local key
         function request()
           n = n + 1
-          local key = string.format("{{salt}}%08x%08x00000000", id, math.floor(n / 32768))
-          return wrk.format("GET", "/Post.php/Pawlix/" .. key .. "/" .. (n % 32768))
+          local cat = n % 32768
+          if cat == 0 then key = string.format("{{salt}}%08x%08x00000000", id, math.floor(n / 32768)) end
+          return head .. key .. "/" .. cat .. tail
         end
         """;
 

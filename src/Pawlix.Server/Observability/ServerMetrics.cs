@@ -24,7 +24,7 @@ public sealed class ServerMetrics
         CacheHits = factory.CreateCounter("pawlix_cache_hits_total", "Loads answered from this server's memory.");
         CacheMisses = factory.CreateCounter("pawlix_cache_misses_total", "Loads that read the database.");
         CacheEntries = factory.CreateGauge("pawlix_cache_entries", "Players whose lists this server holds in memory.");
-        NotificationLag = factory.CreateHistogram("pawlix_notification_lag_seconds", "PostgreSQL: from this server's commit to its own notification coming back.",
+        NotificationLag = factory.CreateHistogram("pawlix_notification_lag_seconds", "PostgreSQL: from this server's sending a batch to the batch's own notification coming back.",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(0.0001, 2, 16) });
         WalBytes = factory.CreateGauge("pawlix_wal_bytes", "SQLite: size of the write-ahead log file.");
     }

@@ -8,8 +8,8 @@ namespace Pawlix.Server.Storage;
 
 /// <summary>
 /// Collections in PostgreSQL, for a deployment of several servers behind a load balancer on one database, any of
-/// which may take any request. Writes are grouped into one statement per transaction; PostgreSQL answers the commit once it is
-/// synced (synchronous_commit on). Reads come from a <see cref="CatListCache"/> kept in step with every server's
+/// which may take any request. Writes are grouped into one statement per transaction; a save is answered once the
+/// database's log is synced past its commit (see InsertAsync). Reads come from a <see cref="CatListCache"/> kept in step with every server's
 /// commits: each batch announces the rows it inserted on <see cref="Channel"/> ("key cat", one notification a
 /// row, in the insert's own transaction), and every server listens there on a connection of its own.
 /// </summary>
@@ -38,6 +38,14 @@ public sealed class PostgresCatStore : ICatStore
 {
     /// <summary>Where every batch announces the rows it inserted, as "key cat" (the key's 32 characters, a space, the cat).</summary>
     public const string Channel = "pawlix_cats";
+
+    /// <summary>
+    /// A statement whose transaction commits only once the database's log is synced past it, as the deployment's
+    /// synchronous_commit asks (a synchronous standby included). It must write to the log: a transaction that only
+    /// takes an id (txid_current()) commits without waiting. The message is one small log record that nothing
+    /// reads; logical decoding passes it to plugins under the prefix "pawlix", where they ignore it.
+    /// </summary>
+    internal const string SyncTheLog = "SELECT pg_logical_emit_message(true, 'pawlix', 'synced')";
 
     // Commits in flight at once, each on a connection of its own.
     private const int WritersSideBySide = 4;
@@ -151,9 +159,8 @@ public sealed class PostgresCatStore : ICatStore
 
     public async Task CheckAsync(CancellationToken cancel)
     {
-        // After a failed commit, healthy again only once a transaction of its own commits: taking a transaction
-        // id makes its commit write and sync the database's log, as a save's does.
-        await using var command = _source.CreateCommand(_commitsFailing ? "SELECT txid_current()" : "SELECT 1");
+        // After a failed commit, healthy again only once a transaction of its own is synced, as a save's is.
+        await using var command = _source.CreateCommand(_commitsFailing ? SyncTheLog : "SELECT 1");
         await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
         _commitsFailing = false;
     }
@@ -215,11 +222,22 @@ public sealed class PostgresCatStore : ICatStore
         var games = new string[sorted.Length];
         var cats = new short[sorted.Length];
         for (var i = 0; i < sorted.Length; i++) (keys[i], games[i], cats[i]) = (sorted[i].Key, sorted[i].Game, sorted[i].Cat);
-        // One statement, one implicit transaction: every row of the batch is committed or none is, and so are the
-        // notifications of the rows actually inserted, which PostgreSQL hands out only after the commit. Notifying
-        // transactions commit one at a time (PostgreSQL keeps its queue in commit order), so the writers side by
-        // side overlap their inserts but not their syncs; the batches grow to make up for it.
-        await using var command = _source.CreateCommand($"""
+        // One round trip, two transactions. The batch's rows and their notifications commit together without
+        // waiting for the log to reach disk; then a transaction that writes to the log commits the usual way (see
+        // SyncTheLog), and its commit waits until the log is synced up to and past the batch's. Only then is anyone
+        // answered.
+        // Why not simply one synchronous commit: PostgreSQL keeps notifying commits in order on a lock of the
+        // whole database held until the commit is synced, so every batch's sync waited for the one before it
+        // (about 56k saves a second here, whatever the number of writers). Without the wait the lock is held
+        // for microseconds, and the syncs of the second transactions are shared by the writers side by side.
+        // The rows are visible to other servers (and their notifications sent) a sync earlier than they are on
+        // disk; should PostgreSQL fail in between, every server's listening connection goes with it, and each
+        // empties its cache once it listens again.
+        await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
+        await using var batch = new NpgsqlBatch(connection);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit TO OFF"));
+        var insert = new NpgsqlBatchCommand($"""
             WITH inserted AS (
                 INSERT INTO cats (player_key, game, cat)
                 SELECT * FROM unnest($1::char(32)[], $2::varchar(32)[], $3::smallint[])
@@ -228,17 +246,32 @@ public sealed class PostgresCatStore : ICatStore
             )
             SELECT count(pg_notify('{Channel}', rtrim(player_key) || ' ' || cat)) FROM inserted
             """);
-        command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = keys });
-        command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = games });
-        command.Parameters.Add(new NpgsqlParameter<short[]> { TypedValue = cats });
-        await command.ExecuteScalarAsync().ConfigureAwait(false);
-        // This server's own loads see the save at once, without waiting for its notification to come back.
-        _cache.Committed(sorted);
-        // The batch's last row, if it was new, comes back as the batch's last notification. Rows that were already
-        // there send none, so what never comes back is dropped now and then.
+        insert.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = keys });
+        insert.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = games });
+        insert.Parameters.Add(new NpgsqlParameter<short[]> { TypedValue = cats });
+        batch.BatchCommands.Add(insert);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+        batch.BatchCommands.Add(new NpgsqlBatchCommand(SyncTheLog));
+        // The batch's last row, if it is new, comes back as the batch's last notification, often before the sync
+        // below is done: the lag runs from the batch's sending. Rows that were already there send none, so what
+        // never comes back is dropped now and then.
         if (_ownNotifications.Count > 1000) _ownNotifications.Clear();
         var last = sorted[^1];
-        _ownNotifications[$"{last.Key} {last.Cat.ToString(CultureInfo.InvariantCulture)}"] = System.Diagnostics.Stopwatch.GetTimestamp();
+        var lastPayload = $"{last.Key} {last.Cat.ToString(CultureInfo.InvariantCulture)}";
+        _ownNotifications[lastPayload] = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            // A batch that fails inside its transaction leaves the connection in it; Npgsql rolls that back
+            // before the pool hands the connection out again.
+            await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            _ownNotifications.TryRemove(lastPayload, out _);
+            throw;
+        }
+        // This server's own loads see the save at once, without waiting for its notification to come back.
+        _cache.Committed(sorted);
     }
 
     private async Task ListenLoopAsync()

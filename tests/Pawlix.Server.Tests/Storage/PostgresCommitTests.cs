@@ -19,12 +19,19 @@ public class PostgresCommitTests
         var key = Keys.Fresh();
         await store.AddAsync("Pawlix", key, 1, default);
 
+        Task save;
         await ReloadAsync(cluster, "ALTER SYSTEM SET synchronous_standby_names = 'nobody'");
-        var save = store.AddAsync("Pawlix", key, 2, default);
-        var first = await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(1)));
-        Assert.NotSame(save, first);
-
-        await ReloadAsync(cluster, "ALTER SYSTEM RESET synchronous_standby_names");
+        try
+        {
+            save = store.AddAsync("Pawlix", key, 2, default);
+            var first = await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(1)));
+            Assert.NotSame(save, first);
+        }
+        finally
+        {
+            // Whatever happened above, the store's close must not wait for a standby forever.
+            await ReloadAsync(cluster, "ALTER SYSTEM RESET synchronous_standby_names");
+        }
         await save.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal("1 2", await store.ListAsync(key, default));
     }

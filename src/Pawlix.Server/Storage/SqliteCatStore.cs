@@ -6,10 +6,11 @@ using Pawlix.Server.Observability;
 namespace Pawlix.Server.Storage;
 
 /// <summary>
-/// Collections in one SQLite file in the data folder (WAL; no write is answered before its commit is on disk).
-/// Writes are grouped by a <see cref="WriteBatcher"/>, and while one batch's log sync runs the next batch is
-/// written (<see cref="WalSync"/>); reads are served from a <see cref="CatListCache"/>, which is sound because one
-/// server owns the file: it holds an exclusive lock on the database file itself while it runs, so no second
+/// Collections in one SQLite file in the data folder (WAL; no write is answered before it is on disk).
+/// Writes are grouped by a <see cref="WriteBatcher"/>. The database commits each batch without a sync while the
+/// batch's record is written to the <see cref="SaveJournal"/> beside it, which is what makes it durable; a timer
+/// syncs the database every 50 ms, after which the journal may overwrite the records it covers. Reads are served
+/// from a <see cref="CatListCache"/>, which is sound because one server owns the file: it holds an exclusive lock on the database file itself while it runs, so no second
 /// server can open the same store, whatever happens to anything beside it.
 /// </summary>
 public sealed class SqliteCatStore : ICatStore
@@ -29,8 +30,10 @@ public sealed class SqliteCatStore : ICatStore
     {
     }
 
-    /// <param name="flush">The log's disk sync, for tests that hold it back or make it fail; null for the real one.</param>
-    internal SqliteCatStore(string dataDir, ServerSettings settings, Func<SafeFileHandle, Exception?>? flush, ServerMetrics? metrics = null)
+    /// <param name="afterJournalWrite">Called after each journal write, before its saves are answered, for tests that hold it back or make it fail.</param>
+    /// <param name="journalBytes">The save journal's ring, for a new journal.</param>
+    internal SqliteCatStore(string dataDir, ServerSettings settings, Func<SafeFileHandle, Exception?>? afterJournalWrite, ServerMetrics? metrics = null,
+        long journalBytes = SaveJournal.DefaultRingBytes)
     {
         _metrics = metrics ?? new ServerMetrics();
         _walLimit = Math.Max(1, settings.WalLimitMegabytes) * 1024L * 1024;
@@ -89,10 +92,17 @@ public sealed class SqliteCatStore : ICatStore
             _insert.Parameters.Add("$game", SqliteType.Text);
             _insert.Parameters.Add("$cat", SqliteType.Integer);
             _insert.Prepare();
-            _walSync = new WalSync(Path + "-wal", flush, SyncsAtOnce);
+            // Shared for everything: SQLite writes, truncates and may remove the file while we hold it.
+            _wal = File.OpenHandle(Path + "-wal", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            _journal = new SaveJournal(System.IO.Path.Combine(dataDir, SaveJournal.FileName), afterJournalWrite, journalBytes);
+            // Saves answered before the last run ended, whose commits may not have reached disk: added again.
+            if (_journal.Recovered.Count > 0) AddAgain(_journal.Recovered);
+            _journal.Start(MakeJournalRoom);
         }
         catch (Exception e)
         {
+            _journal?.Dispose();
+            _wal?.Dispose();
             _writer?.Dispose();
             SqliteConnection.ClearAllPools();
             _guard.Dispose();
@@ -112,13 +122,12 @@ public sealed class SqliteCatStore : ICatStore
         _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
     }
 
-    // Batches written and waiting for their sync, at most: a sync covers every batch written before it began,
-    // so this only bounds the memory a stalled disk can tie up.
+    // Batches committed and waiting for their journal record, at most: this only bounds the memory a stalled disk
+    // can tie up.
     private const int BatchesInFlight = 32;
-    // Log syncs side by side (see WalSync): two overlapping ones cost the disk here about what one does.
-    private const int SyncsAtOnce = 2;
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(50);
-    private readonly WalSync _walSync;
+    private readonly SafeFileHandle _wal;
+    private readonly SaveJournal _journal;
     private readonly Lock _writing = new();
     private readonly Timer _checkpoints;
     private int _checkpointing;
@@ -129,7 +138,20 @@ public sealed class SqliteCatStore : ICatStore
     public string Kind => "sqlite";
 
     /// <summary>The write-ahead log's size now.</summary>
-    public long WalBytes => _walSync.Length;
+    public long WalBytes
+    {
+        get
+        {
+            try
+            {
+                return RandomAccess.GetLength(_wal);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                return 0;
+            }
+        }
+    }
 
     public Task AddAsync(string game, string key, short cat, CancellationToken cancel) =>
         _batcher.AddAsync(new CatRow(key, game, cat), cancel);
@@ -158,7 +180,7 @@ public sealed class SqliteCatStore : ICatStore
         // write of its own gets to disk, since a balancer that stops sending saves would leave no other way back.
         if (!_commitsFailing) return;
         lock (_writing) Execute(_writer, $"INSERT OR REPLACE INTO health_probe (id, at) VALUES (1, {Stopwatch.GetTimestamp()})");
-        await _walSync.SyncedAsync().ConfigureAwait(false);
+        await _journal.AppendAsync([]).ConfigureAwait(false);
         _commitsFailing = false;
     }
 
@@ -167,7 +189,8 @@ public sealed class SqliteCatStore : ICatStore
         await _checkpoints.DisposeAsync().ConfigureAwait(false);
         await _batcher.DisposeAsync().ConfigureAwait(false);
         Checkpoint();
-        _walSync.Dispose();
+        _journal.Close(storeSynced: SyncLog() == null);
+        _wal.Dispose();
         _insert.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearAllPools();
@@ -178,20 +201,26 @@ public sealed class SqliteCatStore : ICatStore
     // while this one waits for its sync.
     private async Task Commit(IReadOnlyList<CatRow> rows)
     {
+        var written = Stopwatch.GetTimestamp();
+        Task? journaled = null;
         try
         {
             lock (_writing)
             {
+                // The batch's record is written while the database commits it: durable once both are done, and
+                // only then answered. Both under the lock, so that no record is reclaimed before its commit.
+                journaled = _journal.AppendAsync(rows);
                 Write(rows);
                 if (WalBytes > _walLimit) Restart();
             }
-            var written = Stopwatch.GetTimestamp();
-            // In the log now, and on disk once a sync that starts after this has finished: only then is it answered.
-            await _walSync.SyncedAsync().ConfigureAwait(false);
+            await journaled.ConfigureAwait(false);
             _metrics.SyncSeconds.Observe(Stopwatch.GetElapsedTime(written).TotalSeconds);
         }
         catch
         {
+            // A record written for rows the database refused is harmless: adding them again at the next start
+            // skips what it still refuses.
+            _ = journaled?.ContinueWith(static t => t.Exception, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
             _commitsFailing = true;
             _metrics.CommitFailures.Inc();
             throw;
@@ -229,9 +258,14 @@ public sealed class SqliteCatStore : ICatStore
         if (Interlocked.Exchange(ref _checkpointing, 1) == 1) return;
         try
         {
+            MakeJournalRoom();
             using var connection = new SqliteConnection(_connectionString);
             connection.Open();
             Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+        }
+        catch (IOException)
+        {
+            // The journal keeps its records until a sync works; the next round tries again.
         }
         catch (SqliteException)
         {
@@ -264,6 +298,60 @@ public sealed class SqliteCatStore : ICatStore
         catch (SqliteException)
         {
             // The batch is committed all the same; the next one tries again.
+        }
+    }
+
+    // The rows of the journal's records, in one transaction, then synced. A row the database now refuses was
+    // answered with that refusal and is skipped; any other failure stops the start and leaves the journal as it is.
+    private void AddAgain(IReadOnlyList<CatRow> rows)
+    {
+        lock (_writing)
+        {
+            try
+            {
+                Write(rows);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == Refused)
+            {
+                foreach (var row in rows)
+                {
+                    try
+                    {
+                        Write([row]);
+                    }
+                    catch (SqliteException one) when (one.SqliteErrorCode == Refused)
+                    {
+                    }
+                }
+            }
+        }
+        if (SyncLog() is { } failure) throw failure;
+    }
+
+    private const int Refused = 19; // SQLITE_CONSTRAINT, which a trigger's RAISE gives too
+
+    // Every commit so far to disk, so the journal's records of them may be overwritten.
+    private void MakeJournalRoom()
+    {
+        long mark;
+        // Under the writer's lock no batch is between its record and its commit: every record placed by now holds
+        // committed rows only.
+        lock (_writing) mark = _journal.PlacedEnd;
+        if (SyncLog() is { } failure) throw new IOException($"syncing {Path}-wal failed: {failure.Message}", failure);
+        _journal.Reclaimed(mark);
+    }
+
+    // The database's log to disk: every commit made before the call is then durable.
+    private Exception? SyncLog()
+    {
+        try
+        {
+            RandomAccess.FlushToDisk(_wal);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            return e;
         }
     }
 

@@ -237,10 +237,12 @@ public sealed class PostgresCatStore : ICatStore
         await using var batch = new NpgsqlBatch(connection);
         batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
         batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit TO OFF"));
+        // The arrays as text: an explicit cast to the columns' types would cut a longer value to fit without a word,
+        // where storing it in the column refuses it.
         var insert = new NpgsqlBatchCommand($"""
             WITH inserted AS (
                 INSERT INTO cats (player_key, game, cat)
-                SELECT * FROM unnest($1::char(32)[], $2::varchar(32)[], $3::smallint[])
+                SELECT * FROM unnest($1::text[], $2::text[], $3::smallint[])
                 ON CONFLICT DO NOTHING
                 RETURNING player_key, cat
             )

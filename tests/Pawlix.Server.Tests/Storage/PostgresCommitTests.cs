@@ -54,6 +54,22 @@ public class PostgresCommitTests
         Assert.Equal("2", await store.ListAsync(key, default));
     }
 
+    [PostgresTheory]
+    [InlineData(33, 6)]
+    [InlineData(32, 33)]
+    public async Task AKeyOrGameLongerThanItsColumnIsRefused_NotCutToFitAndStored(int keyLength, int gameLength)
+    {
+        // The requests' checks never let one through; anything else that calls the store must not lose the tail.
+        using var backend = Backend.Postgres();
+        await using var store = await PostgresCatStore.OpenAsync(backend.ConnectionString!, new ServerSettings(), default);
+        var key = (Keys.Fresh() + "0123456789abcdef")[..keyLength];
+        var game = new string('g', gameLength);
+
+        var refused = await Assert.ThrowsAsync<PostgresException>(() => store.AddAsync(game, key, 1, default));
+        Assert.Equal(PostgresErrorCodes.StringDataRightTruncation, refused.SqlState);
+        Assert.Equal("", await store.ListAsync(key[..32], default));
+    }
+
     private static async Task ReloadAsync(PrivateCluster cluster, string alter)
     {
         await using var connection = new NpgsqlConnection(cluster.ConnectionString);

@@ -6,7 +6,9 @@ namespace Pawlix.Server;
 /// <summary>
 /// `pawlix-server backup FILE`: a consistent copy of the SQLite store while a server runs on it. VACUUM INTO reads
 /// one snapshot of the database (what was committed when it began), so saves going on meanwhile neither stop nor
-/// tear it; the copy is one plain file, ready to be put in place of collections.db.
+/// tear it; the copy is one plain file, ready to be put in place of collections.db. The server answers a save once
+/// its journal record is on disk and commits it to the database a moment later, so the journal is read first and
+/// its rows added to the copy: a save answered before the backup began is in one or the other.
 /// </summary>
 public static class Backup
 {
@@ -41,6 +43,8 @@ public static class Backup
 
     private static (long cats, long players) Copy(string source, string target)
     {
+        // Before the snapshot: a record overwritten after this read holds rows committed before it.
+        var answered = SaveJournal.ReadAnswered(Path.Combine(Path.GetDirectoryName(source)!, SaveJournal.FileName));
         using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = 30 }.ToString()))
         {
             connection.Open();
@@ -49,8 +53,21 @@ public static class Backup
             vacuum.Parameters.AddWithValue("$target", target);
             vacuum.ExecuteNonQuery();
         }
-        using var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = target, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        using var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = target, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
         copy.Open();
+        if (answered.Count > 0)
+        {
+            using var transaction = copy.BeginTransaction();
+            using var insert = copy.CreateCommand();
+            insert.CommandText = "INSERT OR IGNORE INTO cats (player_key, game, cat) VALUES ($key, $game, $cat)";
+            var (key, game, cat) = (insert.Parameters.Add("$key", SqliteType.Text), insert.Parameters.Add("$game", SqliteType.Text), insert.Parameters.Add("$cat", SqliteType.Integer));
+            foreach (var row in answered)
+            {
+                (key.Value, game.Value, cat.Value) = (row.Key, row.Game, row.Cat);
+                insert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
         using var check = copy.CreateCommand();
         check.CommandText = "PRAGMA integrity_check";
         if (check.ExecuteScalar() as string != "ok") throw new StartFailedException($"the copy {target} does not pass SQLite's integrity check");

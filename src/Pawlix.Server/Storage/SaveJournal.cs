@@ -94,6 +94,32 @@ internal sealed class SaveJournal : IDisposable
         _maxWrite = (int)Math.Min(_ring / 4, 1024 * 1024);
     }
 
+    // Reads a journal another process may be writing, and changes nothing.
+    private SaveJournal(string path, SafeFileHandle readOnly)
+    {
+        _path = path;
+        _file = readOnly;
+        if (ReadHeader() is { } header && RandomAccess.GetLength(_file) >= RingStart + header.ring)
+        {
+            (_generation, _ring) = header;
+            Recovered = ReadRecords();
+        }
+        else Recovered = [];
+    }
+
+    /// <summary>
+    /// The rows of the current generation's records in the journal at <paramref name="path"/> (none if there is
+    /// none), read without changing it while a server writes it: every save it has answered and not yet committed
+    /// to the database is among them. A record being written as this reads may fail its checksum; its save is not
+    /// answered yet.
+    /// </summary>
+    public static IReadOnlyList<CatRow> ReadAnswered(string path)
+    {
+        if (!File.Exists(path)) return [];
+        using var journal = new SaveJournal(path, File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return journal.Recovered;
+    }
+
     /// <summary>
     /// Once the store has added <see cref="Recovered"/> again and synced them: moves to a new generation, whose
     /// records start at the ring's start, and starts the writers.

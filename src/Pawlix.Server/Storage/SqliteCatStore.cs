@@ -32,8 +32,9 @@ public sealed class SqliteCatStore : ICatStore
 
     /// <param name="afterJournalWrite">Called after each journal write, before its saves are answered, for tests that hold it back or make it fail.</param>
     /// <param name="journalBytes">The save journal's ring, for a new journal.</param>
+    /// <param name="holdCommits">How long the database's commits gather batches (tests hold them longer).</param>
     internal SqliteCatStore(string dataDir, ServerSettings settings, Func<SafeFileHandle, Exception?>? afterJournalWrite, ServerMetrics? metrics = null,
-        long journalBytes = SaveJournal.DefaultRingBytes)
+        long journalBytes = SaveJournal.DefaultRingBytes, TimeSpan? holdCommits = null)
     {
         _metrics = metrics ?? new ServerMetrics();
         _walLimit = Math.Max(1, settings.WalLimitMegabytes) * 1024L * 1024;
@@ -97,6 +98,7 @@ public sealed class SqliteCatStore : ICatStore
             _journal = new SaveJournal(System.IO.Path.Combine(dataDir, SaveJournal.FileName), afterJournalWrite, journalBytes);
             // Saves answered before the last run ended, whose commits may not have reached disk: added again.
             if (_journal.Recovered.Count > 0) AddAgain(_journal.Recovered);
+            _held = new HeldCommits(_writer, _insert, holdCommits ?? HoldCommits);
             _journal.Start(MakeJournalRoom);
         }
         catch (Exception e)
@@ -120,7 +122,19 @@ public sealed class SqliteCatStore : ICatStore
         // Checkpoints copy the log back into the database and sync it: done here, off the writer, so no save
         // waits for one (SQLite would otherwise run it inside whichever commit crosses the threshold).
         _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
+        // A commit comes with the next batch once the hold is over; this one for when no batch comes.
+        var commitEvery = holdCommits ?? HoldCommits;
+        _commits = new Timer(_ =>
+        {
+            lock (_writing) CommitHeldIfDue();
+        }, null, commitEvery, commitEvery);
     }
+
+    // How long the database's commits gather batches: 1 ms took saves from 115–119k to 139k a second here, 2 ms to
+    // 144–152k; 5 ms no further, with a longer tail.
+    private static readonly TimeSpan HoldCommits = TimeSpan.FromMilliseconds(2);
+    private readonly HeldCommits _held;
+    private readonly Timer _commits;
 
     // Batches committed and waiting for their journal record, at most: this only bounds the memory a stalled disk
     // can tie up.
@@ -179,7 +193,11 @@ public sealed class SqliteCatStore : ICatStore
         // Reads may work while writes do not (a full disk): after a failed commit, healthy again only once a
         // write of its own gets to disk, since a balancer that stops sending saves would leave no other way back.
         if (!_commitsFailing) return;
-        lock (_writing) Execute(_writer, $"INSERT OR REPLACE INTO health_probe (id, at) VALUES (1, {Stopwatch.GetTimestamp()})");
+        lock (_writing)
+        {
+            _held.CommitNow();
+            Execute(_writer, $"INSERT OR REPLACE INTO health_probe (id, at) VALUES (1, {Stopwatch.GetTimestamp()})");
+        }
         await _journal.AppendAsync([]).ConfigureAwait(false);
         _commitsFailing = false;
     }
@@ -187,9 +205,11 @@ public sealed class SqliteCatStore : ICatStore
     public async ValueTask DisposeAsync()
     {
         await _checkpoints.DisposeAsync().ConfigureAwait(false);
+        await _commits.DisposeAsync().ConfigureAwait(false);
         await _batcher.DisposeAsync().ConfigureAwait(false);
+        var allCommitted = CommitHeld();
         Checkpoint();
-        _journal.Close(storeSynced: SyncLog() == null);
+        _journal.Close(storeSynced: allCommitted && SyncLog() == null);
         _wal.Dispose();
         _insert.Dispose();
         _writer.Dispose();
@@ -207,11 +227,11 @@ public sealed class SqliteCatStore : ICatStore
         {
             lock (_writing)
             {
-                // The batch's record is written while the database commits it: durable once both are done, and
-                // only then answered. Both under the lock, so that no record is reclaimed before its commit.
+                // The batch's record is written while the database takes it in (see HeldCommits): answered once
+                // the record is on disk. Both under the lock, so that no record is reclaimed before its commit.
                 journaled = _journal.AppendAsync(rows);
-                Write(rows);
-                if (WalBytes > _walLimit) Restart();
+                _held.Add(rows);
+                CommitHeldIfDue();
             }
             await journaled.ConfigureAwait(false);
             _metrics.SyncSeconds.Observe(Stopwatch.GetElapsedTime(written).TotalSeconds);
@@ -230,6 +250,49 @@ public sealed class SqliteCatStore : ICatStore
         _cache.Committed(rows);
     }
 
+    // Under the writer lock. A failed commit is not the batch's: its rows stay held, shown and journaled, and go
+    // into the next commit; /health says so meanwhile.
+    private void CommitHeldIfDue()
+    {
+        try
+        {
+            var placed = _journal.PlacedEnd;
+            if (!_held.CommitIfDue()) return;
+            _committedUpTo = placed;
+        }
+        catch (SqliteException)
+        {
+            _commitsFailing = true;
+            _metrics.CommitFailures.Inc();
+            return;
+        }
+        if (WalBytes > _walLimit) Restart();
+    }
+
+    // Everything held committed (false if it could not be).
+    private bool CommitHeld()
+    {
+        lock (_writing)
+        {
+            try
+            {
+                _held.CommitNow();
+                return true;
+            }
+            catch (SqliteException)
+            {
+                _commitsFailing = true;
+                _metrics.CommitFailures.Inc();
+                return false;
+            }
+            catch (ObjectDisposedException)
+            {
+                return false;
+            }
+        }
+    }
+
+    // In one transaction of its own: for the journal's records at start, before anything is held.
     private void Write(IReadOnlyList<CatRow> rows)
     {
         using (var transaction = _writer.BeginTransaction())
@@ -258,7 +321,7 @@ public sealed class SqliteCatStore : ICatStore
         if (Interlocked.Exchange(ref _checkpointing, 1) == 1) return;
         try
         {
-            MakeJournalRoom();
+            ReclaimCommitted();
             using var connection = new SqliteConnection(_connectionString);
             connection.Open();
             Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
@@ -330,13 +393,29 @@ public sealed class SqliteCatStore : ICatStore
 
     private const int Refused = 19; // SQLITE_CONSTRAINT, which a trigger's RAISE gives too
 
-    // Every commit so far to disk, so the journal's records of them may be overwritten.
+    // The journal's records whose rows the database has committed: on disk with the log's sync, then free.
+    private void ReclaimCommitted()
+    {
+        long mark;
+        lock (_writing) mark = _held.Holding ? _committedUpTo : _journal.PlacedEnd;
+        if (SyncLog() is { } failure) throw new IOException($"syncing {Path}-wal failed: {failure.Message}", failure);
+        _journal.Reclaimed(mark);
+    }
+
+    // Where the records placed before the last commit end: every one of them holds rows it committed.
+    private long _committedUpTo;
+
+    // For a full ring: every commit so far to disk, so the journal's records of them may be overwritten.
     private void MakeJournalRoom()
     {
         long mark;
-        // Under the writer's lock no batch is between its record and its commit: every record placed by now holds
-        // committed rows only.
-        lock (_writing) mark = _journal.PlacedEnd;
+        // Under the writer's lock, with what is held committed, no batch is between its record and its commit:
+        // every record placed by now holds committed rows only. A failed commit leaves every record in place.
+        lock (_writing)
+        {
+            _held.CommitNow();
+            mark = _journal.PlacedEnd;
+        }
         if (SyncLog() is { } failure) throw new IOException($"syncing {Path}-wal failed: {failure.Message}", failure);
         _journal.Reclaimed(mark);
     }
@@ -356,6 +435,16 @@ public sealed class SqliteCatStore : ICatStore
     }
 
     private short[] Read(string key)
+    {
+        // What waits for a commit first, then the database: a row taken from the first after this read was
+        // committed before it was taken, so the database's read that follows has it.
+        var unseen = _held.Unseen(key);
+        var stored = ReadStored(key);
+        if (unseen.Length == 0) return stored;
+        return stored.Concat(unseen).Distinct().Order().ToArray();
+    }
+
+    private short[] ReadStored(string key)
     {
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();

@@ -59,6 +59,45 @@ public sealed class BackupTests
     }
 
     [Fact]
+    public async Task SavesTheJournalHoldsAndTheDatabaseHasNotCommitted_AreInTheCopy()
+    {
+        using var backend = Backend.Sqlite();
+        var key = Keys.Fresh();
+        var journalCopy = Path.Combine(backend.DataDir, "journal-now");
+        var store = new Pawlix.Server.Storage.SqliteCatStore(backend.DataDir, new ServerSettings());
+        try
+        {
+            foreach (var cat in new short[] { 5, 6 }) await store.AddAsync("Pawlix", key, cat, CancellationToken.None);
+            File.Copy(Path.Combine(backend.DataDir, Pawlix.Server.Storage.SaveJournal.FileName), journalCopy);
+        }
+        finally
+        {
+            await store.DisposeAsync();
+        }
+        // The folder as a running server can leave it for a moment: the saves answered, their records in the
+        // journal, the database without them.
+        using (var connection = new SqliteConnection($"Data Source={Path.Combine(backend.DataDir, "collections.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "DELETE FROM cats";
+            command.ExecuteNonQuery();
+        }
+        File.Move(journalCopy, Path.Combine(backend.DataDir, Pawlix.Server.Storage.SaveJournal.FileName), overwrite: true);
+        SqliteConnection.ClearAllPools();
+
+        var file = Path.Combine(backend.DataDir, "copy.db");
+        var (exit, stdout, stderr) = await ServerProcess.RunAsync(["backup", file, .. backend.Args()], Path.GetTempPath());
+        Assert.True(exit == 0, stderr);
+        Assert.Contains("backed up 2 cats of 1 players", stdout);
+        using var copy = new SqliteConnection($"Data Source={file};Pooling=False;Mode=ReadOnly");
+        copy.Open();
+        using var read = copy.CreateCommand();
+        read.CommandText = "SELECT group_concat(cat, ' ') FROM (SELECT cat FROM cats ORDER BY cat)";
+        Assert.Equal("5 6", read.ExecuteScalar());
+    }
+
+    [Fact]
     public async Task ABackupRefusesToWriteOverAFileAndNamesPgDumpForPostgres()
     {
         using var backend = Backend.Sqlite();

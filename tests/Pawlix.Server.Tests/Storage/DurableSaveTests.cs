@@ -66,6 +66,35 @@ public sealed class DurableSaveTests
     }
 
     [Fact]
+    public async Task ASaveIsListedOnceAnswered_BeforeTheDatabaseHasCommittedIt_AndIsCommittedByTheClose()
+    {
+        using var folder = Backend.Sqlite();
+        string Committed()
+        {
+            using var reader = new SqliteConnection($"Data Source={Path.Combine(folder.DataDir, SqliteCatStore.FileName)};Pooling=False;Mode=ReadOnly");
+            reader.Open();
+            using var command = reader.CreateCommand();
+            command.CommandText = "SELECT count(*) FROM cats";
+            return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture)!;
+        }
+        var store = new SqliteCatStore(folder.DataDir, new ServerSettings(), null, holdCommits: TimeSpan.FromHours(1));
+        try
+        {
+            await store.AddAsync("Pawlix", Key, 9, CancellationToken.None).WaitAsync(Patience);
+            await store.AddAsync("Other", Key, 4, CancellationToken.None).WaitAsync(Patience);
+            Assert.Equal("0", Committed());
+            // Not asked for before, so read from the database and what waits for its commit.
+            Assert.Equal("4 9", await store.ListAsync(Key, CancellationToken.None));
+        }
+        finally
+        {
+            await store.DisposeAsync();
+        }
+        Assert.Equal("2", Committed());
+        SqliteConnection.ClearAllPools();
+    }
+
+    [Fact]
     public async Task SavesWhoseCommitsNeverReachedDisk_AreThereAfterTheNextStart()
     {
         using var folder = Backend.Sqlite();

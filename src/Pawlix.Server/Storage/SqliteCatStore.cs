@@ -7,9 +7,11 @@ namespace Pawlix.Server.Storage;
 
 /// <summary>
 /// Collections in one SQLite file in the data folder (WAL; no write is answered before it is on disk).
-/// Writes are grouped by a <see cref="WriteBatcher"/>. The database commits each batch without a sync while the
-/// batch's record is written to the <see cref="SaveJournal"/> beside it, which is what makes it durable; a timer
-/// syncs the database every 50 ms, after which the journal may overwrite the records it covers. Reads are served
+/// Writes are grouped by a <see cref="WriteBatcher"/>. Each batch's record is written to the
+/// <see cref="SaveJournal"/> beside the database, which is what makes it durable, while the database takes the batch
+/// into a commit that gathers a few milliseconds of them (<see cref="HeldCommits"/>, which also shows the rows to
+/// reads until then); a timer syncs the database every 50 ms, after which the journal may overwrite the records of
+/// what it committed. Reads are served
 /// from a <see cref="CatListCache"/>, which is sound because one server owns the file: it holds an exclusive lock on the database file itself while it runs, so no second
 /// server can open the same store, whatever happens to anything beside it.
 /// </summary>

@@ -18,7 +18,7 @@ public sealed class ServerMetrics
             new HistogramConfiguration { LabelNames = ["route"], Buckets = RequestBuckets });
         SavesPerCommit = factory.CreateHistogram("pawlix_saves_per_commit", "Saves committed together in one transaction.",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(1, 2, 10) });
-        SyncSeconds = factory.CreateHistogram("pawlix_sync_seconds", "Time a commit took to become durable (SQLite: the commit and its journal record; PostgreSQL: the committing statement).",
+        SyncSeconds = factory.CreateHistogram("pawlix_sync_seconds", "Time a commit took to become durable (SQLite: until its journal record is written; PostgreSQL: the committing statement).",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(0.0001, 2, 14) });
         CommitFailures = factory.CreateCounter("pawlix_commit_failures_total", "Commits that failed; their saves were answered 503.");
         CacheHits = factory.CreateCounter("pawlix_cache_hits_total", "Loads answered from this server's memory.");

@@ -219,8 +219,8 @@ public sealed class SqliteCatStore : ICatStore
         _guard.Dispose();
     }
 
-    // Called by the batcher's one loop: the write runs before the first await, so the loop goes on to the next batch
-    // while this one waits for its sync.
+    // Called by the batcher's one loop: the database takes the batch in before the first await, so the loop goes on
+    // to the next batch while this one waits for its journal record.
     private async Task Commit(IReadOnlyList<CatRow> rows)
     {
         var written = Stopwatch.GetTimestamp();

@@ -81,6 +81,41 @@ public sealed class HeldCommitsTests : IDisposable
     }
 
     [Fact]
+    public void ACommitThatFails_LeavesItsRowsHeldAndShown_AndTheNextCommitStoresThem()
+    {
+        // A commit refused at its very end: a deferred reference to a player the database does not know yet.
+        using (var schema = _writer.CreateCommand())
+        {
+            schema.CommandText = """
+                PRAGMA foreign_keys = ON;
+                CREATE TABLE players (key TEXT PRIMARY KEY);
+                CREATE TABLE known (player_key TEXT NOT NULL REFERENCES players (key) DEFERRABLE INITIALLY DEFERRED);
+                CREATE TRIGGER known_only AFTER INSERT ON cats WHEN NEW.cat = 7 BEGIN INSERT INTO known VALUES (NEW.player_key); END;
+                """;
+            schema.ExecuteNonQuery();
+        }
+        var held = new HeldCommits(_writer, _insert, TimeSpan.Zero);
+        held.Add(Cats(Key, 7, 8));
+
+        Assert.Throws<SqliteException>(held.CommitNow);
+        Assert.True(held.Holding);
+        Assert.Equal(new short[] { 7, 8 }, held.Unseen(Key));
+        Assert.Empty(Stored(Key));
+
+        using (var known = _writer.CreateCommand())
+        {
+            known.CommandText = $"INSERT INTO players VALUES ('{Key}')";
+            known.ExecuteNonQuery();
+        }
+        held.Add(Cats(Other, 2));
+        held.CommitNow();
+        Assert.Equal(new long[] { 7, 8 }, Stored(Key));
+        Assert.Equal(new long[] { 2 }, Stored(Other));
+        Assert.Empty(held.Unseen(Key));
+        Assert.False(held.Holding);
+    }
+
+    [Fact]
     public void ABatchTheDatabaseRefusesGoesAlone_AndTheBatchesAroundItAreCommitted()
     {
         var held = new HeldCommits(_writer, _insert, TimeSpan.Zero);

@@ -7,8 +7,9 @@ namespace Pawlix.Server.Storage;
 
 /// <summary>
 /// What makes a SQLite save durable. The database commits without syncing (synchronous = NORMAL keeps its file
-/// consistent, not durable); each batch it committed is then written here as one small record, in one direct
-/// synchronous write (<see cref="DirectFile"/>), and answered once that write returns. A batch's record is a few
+/// consistent, not durable, and gathers batches into commits a few milliseconds apart); each batch it takes in is
+/// written here as one small record, in one direct synchronous write (<see cref="DirectFile"/>), and answered once
+/// that write returns. A batch's record is a few
 /// hundred bytes where the database's log for it is a page or more a save, so the disk has far less to sync before
 /// a save can be answered.
 /// <para>
@@ -72,13 +73,7 @@ internal sealed class SaveJournal : IDisposable
         _file = DirectFile.Open(path);
         try
         {
-            if (ReadHeader() is { } header)
-            {
-                (_generation, _ring) = header;
-                if (RandomAccess.GetLength(_file) < RingStart + _ring)
-                    throw new StartFailedException($"{path} is shorter than its header says; move it away to start (saves still in it are lost)");
-                Recovered = ReadRecords();
-            }
+            if (ReadHeader() is { } header) (_generation, _ring, Recovered) = ReadExisting(header);
             else
             {
                 _ring = Math.Max(4 * Block, ringBytes / Block * Block);
@@ -99,12 +94,23 @@ internal sealed class SaveJournal : IDisposable
     {
         _path = path;
         _file = readOnly;
-        if (ReadHeader() is { } header && RandomAccess.GetLength(_file) >= RingStart + header.ring)
+        try
         {
-            (_generation, _ring) = header;
-            Recovered = ReadRecords();
+            if (ReadHeader() is { } header) (_generation, _ring, Recovered) = ReadExisting(header);
+            else Recovered = [];
         }
-        else Recovered = [];
+        catch
+        {
+            _file.Dispose();
+            throw;
+        }
+    }
+
+    private (ulong generation, long ring, IReadOnlyList<CatRow> rows) ReadExisting((ulong generation, long ring) header)
+    {
+        if (RandomAccess.GetLength(_file) < RingStart + header.ring)
+            throw new StartFailedException($"{_path} is shorter than its header says; move it away to start (saves still in it are lost)");
+        return (header.generation, header.ring, ReadRecords(header.generation, header.ring));
     }
 
     /// <summary>
@@ -339,25 +345,25 @@ internal sealed class SaveJournal : IDisposable
         return 2 + key + 2 + game + 2;
     }
 
-    private List<CatRow> ReadRecords()
+    private List<CatRow> ReadRecords(ulong generation, long ringBytes)
     {
-        var ring = new AlignedBuffer((int)_ring).Span((int)_ring);
+        var ring = new AlignedBuffer((int)ringBytes).Span((int)ringBytes);
         ReadExactly(ring, RingStart);
         var rows = new List<CatRow>();
         var at = 0;
         while (at + RecordHeader <= ring.Length)
         {
-            if (DecodeRecord(ring[at..], rows) is { } length) at += AlignedBuffer.RoundUp(length);
+            if (DecodeRecord(ring[at..], generation, rows) is { } length) at += AlignedBuffer.RoundUp(length);
             else at += Block;
         }
         return rows;
     }
 
     // A whole record of this generation at the start of the span: its rows added to the list, and its length.
-    private int? DecodeRecord(ReadOnlySpan<byte> at, List<CatRow> rows)
+    private static int? DecodeRecord(ReadOnlySpan<byte> at, ulong generation, List<CatRow> rows)
     {
         if (BinaryPrimitives.ReadUInt32LittleEndian(at[4..]) != RecordMagic) return null;
-        if (BinaryPrimitives.ReadUInt64LittleEndian(at[12..]) != _generation) return null;
+        if (BinaryPrimitives.ReadUInt64LittleEndian(at[12..]) != generation) return null;
         var payload = BinaryPrimitives.ReadInt32LittleEndian(at[8..]);
         if (payload < 0 || payload > at.Length - RecordHeader) return null;
         if (Crc32.HashToUInt32(at[4..(RecordHeader + payload)]) != BinaryPrimitives.ReadUInt32LittleEndian(at)) return null;

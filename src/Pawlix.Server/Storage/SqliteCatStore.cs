@@ -11,9 +11,9 @@ namespace Pawlix.Server.Storage;
 /// <see cref="SaveJournal"/> beside the database, which is what makes it durable, while the database takes the batch
 /// into a commit that gathers a few milliseconds of them (<see cref="HeldCommits"/>, which also shows the rows to
 /// reads until then); a timer syncs the database every 50 ms, after which the journal may overwrite the records of
-/// what it committed. Reads are served
-/// from a <see cref="CatListCache"/>, which is sound because one server owns the file: it holds an exclusive lock on the database file itself while it runs, so no second
-/// server can open the same store, whatever happens to anything beside it.
+/// what it committed. Reads are served from a <see cref="CatListCache"/>, which is sound because one server owns the
+/// file: it holds an exclusive lock on the database file itself while it runs, so no second server can open the
+/// same store, whatever happens to anything beside it.
 /// </summary>
 public sealed class SqliteCatStore : ICatStore
 {
@@ -99,8 +99,8 @@ public sealed class SqliteCatStore : ICatStore
             _wal = File.OpenHandle(Path + "-wal", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
             _journal = new SaveJournal(System.IO.Path.Combine(dataDir, SaveJournal.FileName), afterJournalWrite, journalBytes);
             // Saves answered before the last run ended, whose commits may not have reached disk: added again.
-            if (_journal.Recovered.Count > 0) AddAgain(_journal.Recovered);
             _held = new HeldCommits(_writer, _insert, holdCommits ?? HoldCommits);
+            if (_journal.Recovered.Count > 0) AddAgain(_journal.Recovered);
             _journal.Start(MakeJournalRoom);
         }
         catch (Exception e)
@@ -294,23 +294,6 @@ public sealed class SqliteCatStore : ICatStore
         }
     }
 
-    // In one transaction of its own: for the journal's records at start, before anything is held.
-    private void Write(IReadOnlyList<CatRow> rows)
-    {
-        using (var transaction = _writer.BeginTransaction())
-        {
-            _insert.Transaction = transaction;
-            foreach (var row in rows)
-            {
-                _insert.Parameters[0].Value = row.Key;
-                _insert.Parameters[1].Value = row.Game;
-                _insert.Parameters[2].Value = row.Cat;
-                _insert.ExecuteNonQuery();
-            }
-            transaction.Commit();
-        }
-    }
-
     /// <summary>
     /// A passive checkpoint copies what it can while saves go on, every <see cref="CheckpointEvery"/> (each syncs the
     /// database file, off the writer's path); under steady
@@ -366,15 +349,15 @@ public sealed class SqliteCatStore : ICatStore
         }
     }
 
-    // The rows of the journal's records, in one transaction, then synced. A row the database now refuses was
-    // answered with that refusal and is skipped; any other failure stops the start and leaves the journal as it is.
+    // The rows of the journal's records, in one commit, then synced. A row the database now refuses was answered
+    // with that refusal and is skipped; any other failure stops the start and leaves the journal as it is.
     private void AddAgain(IReadOnlyList<CatRow> rows)
     {
         lock (_writing)
         {
             try
             {
-                Write(rows);
+                _held.Add(rows);
             }
             catch (SqliteException e) when (e.SqliteErrorCode == Refused)
             {
@@ -382,41 +365,38 @@ public sealed class SqliteCatStore : ICatStore
                 {
                     try
                     {
-                        Write([row]);
+                        _held.Add([row]);
                     }
                     catch (SqliteException one) when (one.SqliteErrorCode == Refused)
                     {
                     }
                 }
             }
+            _held.CommitNow();
         }
         if (SyncLog() is { } failure) throw failure;
     }
 
     private const int Refused = 19; // SQLITE_CONSTRAINT, which a trigger's RAISE gives too
 
-    // The journal's records whose rows the database has committed: on disk with the log's sync, then free.
-    private void ReclaimCommitted()
-    {
-        long mark;
-        lock (_writing) mark = _held.Holding ? _committedUpTo : _journal.PlacedEnd;
-        if (SyncLog() is { } failure) throw new IOException($"syncing {Path}-wal failed: {failure.Message}", failure);
-        _journal.Reclaimed(mark);
-    }
-
     // Where the records placed before the last commit end: every one of them holds rows it committed.
     private long _committedUpTo;
 
-    // For a full ring: every commit so far to disk, so the journal's records of them may be overwritten.
-    private void MakeJournalRoom()
+    // The journal's records whose rows the database has committed: on disk with the log's sync, then free.
+    private void ReclaimCommitted() => Reclaim(commitFirst: false);
+
+    // For a full ring: what is held committed first, so that every record placed by now may be freed.
+    private void MakeJournalRoom() => Reclaim(commitFirst: true);
+
+    private void Reclaim(bool commitFirst)
     {
         long mark;
-        // Under the writer's lock, with what is held committed, no batch is between its record and its commit:
-        // every record placed by now holds committed rows only. A failed commit leaves every record in place.
+        // Under the writer's lock no batch is between its record and its taking in. With nothing held, every
+        // record placed by now holds committed rows only. A failed commit leaves every record in place.
         lock (_writing)
         {
-            _held.CommitNow();
-            mark = _journal.PlacedEnd;
+            if (commitFirst) _held.CommitNow();
+            mark = _held.Holding ? _committedUpTo : _journal.PlacedEnd;
         }
         if (SyncLog() is { } failure) throw new IOException($"syncing {Path}-wal failed: {failure.Message}", failure);
         _journal.Reclaimed(mark);

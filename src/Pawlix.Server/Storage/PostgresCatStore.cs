@@ -75,7 +75,10 @@ public sealed class PostgresCatStore : ICatStore
         _metrics = metrics ?? new ServerMetrics();
         _cache = new CatListCache(settings.CacheEntries);
         _metrics.Registry.AddBeforeCollectCallback(() => _metrics.CacheEntries.Set(_cache.Count));
-        _batcher = new WriteBatcher(CommitAsync, settings.MaxBatch, settings.WriteQueue, WritersSideBySide);
+        // A batch's commit completes on the thread pool's thread that read the database's reply; its saves are
+        // answered there, which spares each a hand-off to the pool (a few per cent of the save rate; on SQLite,
+        // whose commits complete otherwise, it was slower).
+        _batcher = new WriteBatcher(CommitAsync, settings.MaxBatch, settings.WriteQueue, WritersSideBySide, answerInline: true);
     }
 
     public string Kind => "postgres";

@@ -17,12 +17,19 @@ public sealed class WriteBatcher : IAsyncDisposable
     private readonly int _maxBatch;
     private readonly SemaphoreSlim _slots;
     private readonly int _inFlight;
+    private readonly bool _answerInline;
     private readonly Task _loop;
 
     /// <param name="commit">Commits the rows in one transaction; its task completes once they are durable.</param>
     /// <param name="inFlight">Batches handed to <paramref name="commit"/> whose task has not completed yet, at most.</param>
-    public WriteBatcher(Func<IReadOnlyList<CatRow>, Task> commit, int maxBatch, int queueLimit, int inFlight = 1)
+    /// <param name="answerInline">
+    /// Whether each write's caller goes on, one after another, on the thread that finds the commit done, instead of
+    /// each being handed to the thread pool. Only for a commit whose task completes on a thread of the pool (the
+    /// database client's reply), never on a thread of the store's own.
+    /// </param>
+    public WriteBatcher(Func<IReadOnlyList<CatRow>, Task> commit, int maxBatch, int queueLimit, int inFlight = 1, bool answerInline = false)
     {
+        _answerInline = answerInline;
         _commit = commit;
         _maxBatch = Math.Max(1, maxBatch);
         _inFlight = Math.Max(1, inFlight);
@@ -37,7 +44,7 @@ public sealed class WriteBatcher : IAsyncDisposable
 
     public async Task AddAsync(CatRow row, CancellationToken cancel)
     {
-        var pending = new Pending(row);
+        var pending = new Pending(row, _answerInline);
         // A full queue holds the request back rather than growing without end.
         await _queue.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
         await pending.Task.ConfigureAwait(false);
@@ -117,8 +124,8 @@ public sealed class WriteBatcher : IAsyncDisposable
         }
     }
 
-    // Answers run on the thread pool, never inline on the loop between two batches.
-    private sealed class Pending(CatRow row) : TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)
+    // Unless answered inline, the answers run on the thread pool, never on the thread that completed the commit.
+    private sealed class Pending(CatRow row, bool inline) : TaskCompletionSource(inline ? TaskCreationOptions.None : TaskCreationOptions.RunContinuationsAsynchronously)
     {
         public CatRow Row { get; } = row;
     }

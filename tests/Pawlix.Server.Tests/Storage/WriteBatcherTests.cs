@@ -11,8 +11,11 @@ public class WriteBatcherTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     private const string Key = "0d4753a9802fe6af7d3bab0c91cb07f3";
 
-    [Fact]
-    public async Task TheNextBatchIsCommittedWhileTheFirstWaits_AndEachWriteWaitsForItsOwnCommit()
+    // Answered on the thread pool, or inline on the thread that completes the commit: the same order either way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task TheNextBatchIsCommittedWhileTheFirstWaits_AndEachWriteWaitsForItsOwnCommit(bool answerInline)
     {
         var commits = new List<(IReadOnlyList<CatRow> rows, TaskCompletionSource durable)>();
         var handedOver = new SemaphoreSlim(0);
@@ -23,7 +26,7 @@ public class WriteBatcherTests
             handedOver.Release();
             // A commit the test never finishes gives up, so a broken batcher fails the test instead of hanging it.
             return durable.Task.WaitAsync(Patience);
-        }, maxBatch: 512, queueLimit: 100, inFlight: 4);
+        }, maxBatch: 512, queueLimit: 100, inFlight: 4, answerInline);
 
         try
         {

@@ -49,6 +49,11 @@ public sealed class PostgresCatStore : ICatStore
 
     // Commits in flight at once, each on a connection of its own.
     private const int WritersSideBySide = 4;
+
+    // A batch costs a round trip and a sync whatever it holds, and ~10 µs a row more. Two batches start at once
+    // with whatever waits; a third or fourth only with 16 saves, so that a few saves do not hold a writer (and a
+    // sync) while many queue behind them. Under 64 clients' saves that took 66–69k to 72–76k saves/s.
+    private static readonly WriteBatcher.FillFirst FillBatches = new(AtOnceBelow: 2, Rows: 16);
     internal static readonly TimeSpan ProbeEvery = TimeSpan.FromSeconds(5);
     internal static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(100);
@@ -78,7 +83,7 @@ public sealed class PostgresCatStore : ICatStore
         // A batch's commit completes on the thread pool's thread that read the database's reply; its saves are
         // answered there, which spares each a hand-off to the pool (a few per cent of the save rate; on SQLite,
         // whose commits complete otherwise, it was slower).
-        _batcher = new WriteBatcher(CommitAsync, settings.MaxBatch, settings.WriteQueue, WritersSideBySide, answerInline: true);
+        _batcher = new WriteBatcher(CommitAsync, settings.MaxBatch, settings.WriteQueue, WritersSideBySide, answerInline: true, FillBatches);
     }
 
     public string Kind => "postgres";

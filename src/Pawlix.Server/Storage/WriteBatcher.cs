@@ -3,21 +3,33 @@ using System.Threading.Channels;
 namespace Pawlix.Server.Storage;
 
 /// <summary>
-/// Group commit: writes from many requests wait in one queue; one loop takes everything waiting (up to a batch)
-/// and hands it to the store's commit, then at once takes the next batch without waiting for the first to become
-/// durable, up to a number of batches in flight. A write's task completes only after the commit that holds it; a
-/// failed commit fails every write in it. A commit whose work is synchronous until its disk sync (SQLite) thus
-/// writes the next batch while the previous one's sync runs, so a sync is always under way and a save waits
-/// about one sync, not a sync plus the batches written before it.
+/// Group commit: writes from many requests wait in one queue and are handed to the store's commit in batches, the
+/// next batch without waiting for the one before it to become durable, up to a number of batches in flight. A
+/// write's task completes only after the commit that holds it; a failed commit fails every write in it.
 /// </summary>
+/// <remarks>
+/// Two ways to start a batch:
+/// - By default one loop takes everything waiting (up to a batch) as soon as a slot is free. A commit whose work is
+///   synchronous until its disk sync (SQLite) thus writes the next batch on that loop while the previous one's sync
+///   runs, so a sync is always under way and a save waits about one sync, not a sync plus the batches before it.
+/// - With <see cref="FillFirst"/>, the writes and the ending commits start batches themselves, with no loop to wake
+///   in between: at once while fewer than <see cref="FillFirst.AtOnceBelow"/> batches are in flight, and beyond
+///   that only once <see cref="FillFirst.Rows"/> writes wait. For a commit whose cost is mostly fixed (a round trip
+///   and a sync, PostgreSQL), so that a slot is not held by a few saves while many queue behind them. A small
+///   batch never waits longer than the commits in flight: as they end, fewer are in flight.
+/// </remarks>
 public sealed class WriteBatcher : IAsyncDisposable
 {
+    /// <summary>Beyond <paramref name="AtOnceBelow"/> batches in flight, a batch starts only with <paramref name="Rows"/> writes.</summary>
+    public sealed record FillFirst(int AtOnceBelow, int Rows);
+
     private readonly Channel<Pending> _queue;
     private readonly Func<IReadOnlyList<CatRow>, Task> _commit;
     private readonly int _maxBatch;
     private readonly SemaphoreSlim _slots;
     private readonly int _inFlight;
     private readonly bool _answerInline;
+    private readonly FillFirst? _fillFirst;
     private readonly Task _loop;
 
     /// <param name="commit">Commits the rows in one transaction; its task completes once they are durable.</param>
@@ -27,9 +39,12 @@ public sealed class WriteBatcher : IAsyncDisposable
     /// each being handed to the thread pool. Only for a commit whose task completes on a thread of the pool (the
     /// database client's reply), never on a thread of the store's own.
     /// </param>
-    public WriteBatcher(Func<IReadOnlyList<CatRow>, Task> commit, int maxBatch, int queueLimit, int inFlight = 1, bool answerInline = false)
+    /// <param name="fillFirst">How batches wait to fill up (see the remarks); null for the loop.</param>
+    public WriteBatcher(Func<IReadOnlyList<CatRow>, Task> commit, int maxBatch, int queueLimit, int inFlight = 1, bool answerInline = false,
+        FillFirst? fillFirst = null)
     {
         _answerInline = answerInline;
+        _fillFirst = fillFirst;
         _commit = commit;
         _maxBatch = Math.Max(1, maxBatch);
         _inFlight = Math.Max(1, inFlight);
@@ -37,9 +52,9 @@ public sealed class WriteBatcher : IAsyncDisposable
         _queue = Channel.CreateBounded<Pending>(new BoundedChannelOptions(Math.Max(1, queueLimit))
         {
             FullMode = BoundedChannelFullMode.Wait,
-            SingleReader = true,
+            SingleReader = fillFirst == null,
         });
-        _loop = Task.Run(BatchLoopAsync);
+        _loop = fillFirst == null ? Task.Run(BatchLoopAsync) : Task.CompletedTask;
     }
 
     public async Task AddAsync(CatRow row, CancellationToken cancel)
@@ -47,6 +62,7 @@ public sealed class WriteBatcher : IAsyncDisposable
         var pending = new Pending(row, _answerInline);
         // A full queue holds the request back rather than growing without end.
         await _queue.Writer.WriteAsync(pending, cancel).ConfigureAwait(false);
+        if (_fillFirst != null) StartWhatMay();
         await pending.Task.ConfigureAwait(false);
     }
 
@@ -55,6 +71,8 @@ public sealed class WriteBatcher : IAsyncDisposable
         // Writes already queued are still committed and answered.
         _queue.Writer.TryComplete();
         await _loop.ConfigureAwait(false);
+        // Batches that fill first are started by the commits still in flight as they end (fewer in flight then).
+        while (_fillFirst != null && _queue.Reader.Count > 0) await Task.Delay(1).ConfigureAwait(false);
         // Every slot back: nothing of ours is still committing.
         for (var i = 0; i < _inFlight; i++) await _slots.WaitAsync().ConfigureAwait(false);
     }
@@ -65,41 +83,58 @@ public sealed class WriteBatcher : IAsyncDisposable
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
             await _slots.WaitAsync().ConfigureAwait(false);
-            var batch = new Batch(_maxBatch);
-            while (batch.Count < _maxBatch && reader.TryRead(out var pending)) batch.Add(pending);
-            if (batch.Count == 0)
-            {
-                _slots.Release();
-                continue;
-            }
-            Task committed;
-            try
-            {
-                committed = _commit(batch.Rows);
-            }
-            catch (Exception e)
-            {
-                committed = Task.FromException(e);
-            }
-            _ = AnswerAsync(batch, committed);
+            if (!TryStartBatch()) _slots.Release();
         }
+    }
+
+    // Called after every write is queued and after every commit has given its slot back; each side looks at the
+    // other's state after changing its own, so a batch that may start is never left waiting for nobody.
+    private void StartWhatMay()
+    {
+        var fill = _fillFirst!;
+        while (_queue.Reader.Count > 0)
+        {
+            var busy = _inFlight - _slots.CurrentCount;
+            if (busy >= fill.AtOnceBelow && _queue.Reader.Count < fill.Rows) return;
+            if (!_slots.Wait(0)) return;
+            if (!TryStartBatch()) _slots.Release();
+        }
+    }
+
+    // With a slot taken: hands everything waiting (up to a batch) to the commit. False when nothing was waiting.
+    private bool TryStartBatch()
+    {
+        var batch = new Batch(_maxBatch);
+        while (batch.Count < _maxBatch && _queue.Reader.TryRead(out var pending)) batch.Add(pending);
+        if (batch.Count == 0) return false;
+        Task committed;
+        try
+        {
+            committed = _commit(batch.Rows);
+        }
+        catch (Exception e)
+        {
+            committed = Task.FromException(e);
+        }
+        _ = AnswerAsync(batch, committed);
+        return true;
     }
 
     private async Task AnswerAsync(Batch batch, Task committed)
     {
+        Exception? failure = null;
         try
         {
             await committed.ConfigureAwait(false);
-            batch.Answer(null);
         }
         catch (Exception e)
         {
-            batch.Answer(e);
+            failure = e;
         }
-        finally
-        {
-            _slots.Release();
-        }
+        // The slot first: the next batch is on its way while these are answered.
+        _slots.Release();
+        if (_fillFirst != null) StartWhatMay();
+        batch.Answer(failure);
     }
 
     private sealed class Batch(int capacity)

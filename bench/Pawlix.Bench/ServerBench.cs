@@ -38,24 +38,35 @@ internal static class ServerBench
             // What one durable commit costs at least on this disk right now: a durable save cannot be answered faster.
             var (p50, p99) = FsyncMs(sqlite.Path);
             report.Add("disk_fsync_ms_p99", p99, "ms", note: $"p50 {p50:F2} ms; 4 KiB written and synced, 200 times, in the data folder");
-            Measure(report, "", [$"--Pawlix:DataDir={sqlite.Path}"], sqlite.Path, measure, 0.25, Note);
+            Measure(report, "", name => [$"--Pawlix:DataDir={Path.Combine(sqlite.Path, name)}"], sqlite.Path, measure, 0.25, Note);
         }
 
         var (postgres, stop) = FindPostgres(Note);
         if (postgres == null) report.Add("server_load_rps@postgres", null, "req/s", note: "no PostgreSQL cluster could be started");
         else
         {
-            var schema = "bench_" + Guid.NewGuid().ToString("N");
+            // A database for each of the three servers, as each has a data folder of its own on SQLite: servers on one
+            // database hear one another's saves (the notification channel is the database's), and the main server's
+            // figure would then price a deployment of three.
+            var prefix = "bench_" + Guid.NewGuid().ToString("N");
+            var made = new List<string>();
             try
             {
-                Sql(postgres, $"CREATE SCHEMA {schema}");
-                var connection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 200 }.ToString();
-                using var data = new TempFolder();
-                Measure(report, "@postgres", [$"--ConnectionStrings:Postgres={connection}"], null, measure, 0.15, Note);
+                string Database(string name)
+                {
+                    var database = $"{prefix}_{name}";
+                    if (!made.Contains(database))
+                    {
+                        Sql(postgres, $"CREATE DATABASE {database}");
+                        made.Add(database);
+                    }
+                    return new NpgsqlConnectionStringBuilder(postgres) { Database = database, MaxPoolSize = 200 }.ToString();
+                }
+                Measure(report, "@postgres", name => [$"--ConnectionStrings:Postgres={Database(name)}"], null, measure, 0.15, Note);
             }
             finally
             {
-                Sql(postgres, $"DROP SCHEMA IF EXISTS {schema} CASCADE");
+                foreach (var database in made) Sql(postgres, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
                 stop?.Invoke();
             }
         }
@@ -71,21 +82,21 @@ internal static class ServerBench
         return 0;
     }
 
-    private static void Measure(Report report, string suffix, string[] storeArgs, string? dataDir, double measure, double saveGoal, Action<string> note)
+    /// <param name="store">The store's settings for the server of that name ("main", "nolog", "nometrics"): each its own.</param>
+    private static void Measure(Report report, string suffix, Func<string, string[]> store, string? dataDir, double measure, double saveGoal, Action<string> note)
     {
         var readKeys = Enumerable.Range(0, ReadKeys).Select(i => Key($"reader-{i}")).ToArray();
         var loadScript = Wrk.LoadScript(readKeys);
         string SaveScript() => Wrk.SaveScript(Guid.NewGuid().ToString("N")[..8]);
         // The server as run (log and metrics on), and beside it the same without the log and without the metrics,
-        // so each round also prices those two under the same conditions. SQLite: each its own data folder.
-        string[] Store(string name) => dataDir == null ? storeArgs : [.. storeArgs.Where(a => !a.StartsWith("--Pawlix:DataDir=", StringComparison.Ordinal)), $"--Pawlix:DataDir={Path.Combine(dataDir, name)}"];
-        using var main = StartServer(Store("main"), log: true, metrics: true);
-        using var noLog = StartServer(Store("nolog"), log: false, metrics: true);
-        using var noMetrics = StartServer(Store("nometrics"), log: true, metrics: false);
+        // so each round also prices those two under the same conditions. Each has a store of its own.
+        using var main = StartServer(store("main"), log: true, metrics: true);
+        using var noLog = StartServer(store("nolog"), log: false, metrics: true);
+        using var noMetrics = StartServer(store("nometrics"), log: true, metrics: false);
         foreach (var server in new[] { main, noLog, noMetrics })
         {
             // Players to read: each of 2000 keys gets up to 24 cats.
-            var seeded = HttpLoad.Run(server.Endpoint, 64, TimeSpan.Zero, TimeSpan.FromSeconds(dataDir == null && server != main ? 0.2 : 2), (c, n) =>
+            var seeded = HttpLoad.Run(server.Endpoint, 64, TimeSpan.Zero, TimeSpan.FromSeconds(2), (c, n) =>
             {
                 var i = n * 64 + c;
                 return $"/Post.php/Pawlix/{readKeys[i % ReadKeys]}/{i / ReadKeys % 24}";

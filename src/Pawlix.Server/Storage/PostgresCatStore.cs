@@ -52,7 +52,7 @@ public sealed class PostgresCatStore : ICatStore
 
     // A batch costs a round trip and a sync whatever it holds, and ~10 µs a row more. Two batches start at once
     // with whatever waits; a third or fourth only with 16 saves, so that a few saves do not hold a writer (and a
-    // sync) while many queue behind them. Under 64 clients' saves that took 66–69k to 72–76k saves/s.
+    // sync) while many queue behind them. Under 64 clients' saves that took 62–71k to 69–76k saves/s.
     private static readonly WriteBatcher.FillFirst FillBatches = new(AtOnceBelow: 2, Rows: 16);
     internal static readonly TimeSpan ProbeEvery = TimeSpan.FromSeconds(5);
     internal static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);

@@ -98,22 +98,11 @@ public sealed class DurableSaveTests
     public async Task SavesWhoseCommitsNeverReachedDisk_AreThereAfterTheNextStart()
     {
         using var folder = Backend.Sqlite();
-        var journalCopy = Path.Combine(folder.DataDir, "journal-at-the-cut");
-        var store = new SqliteCatStore(folder.DataDir, new ServerSettings());
-        try
-        {
-            foreach (var cat in new short[] { 3, 1, 2 }) await store.AddAsync("Pawlix", Key, cat, CancellationToken.None).WaitAsync(Patience);
-            // The journal as a power cut would find it now: these saves answered, their records in it.
-            File.Copy(Path.Combine(folder.DataDir, SaveJournal.FileName), journalCopy);
-        }
-        finally
-        {
-            await store.DisposeAsync();
-        }
+        var journalAtTheCut = await SaveAndKeepTheJournal(folder.DataDir, 3, 1, 2);
         // ...and a database that had not synced any of them.
         SqliteConnection.ClearAllPools();
         foreach (var file in new[] { "", "-wal", "-shm" }) File.Delete(Path.Combine(folder.DataDir, SqliteCatStore.FileName + file));
-        File.Move(journalCopy, Path.Combine(folder.DataDir, SaveJournal.FileName), overwrite: true);
+        PutBack(journalAtTheCut, folder.DataDir);
 
         for (var start = 0; start < 2; start++)
         {
@@ -133,18 +122,7 @@ public sealed class DurableSaveTests
     public async Task ARowTheDatabaseNowRefuses_IsSkippedWhenTheJournalIsReadBack_AndTheStartGoesOn()
     {
         using var folder = Backend.Sqlite();
-        var journalCopy = Path.Combine(folder.DataDir, "journal-at-the-cut");
-        var store = new SqliteCatStore(folder.DataDir, new ServerSettings());
-        try
-        {
-            await store.AddAsync("Pawlix", Key, 666, CancellationToken.None).WaitAsync(Patience);
-            await store.AddAsync("Pawlix", Key, 7, CancellationToken.None).WaitAsync(Patience);
-            File.Copy(Path.Combine(folder.DataDir, SaveJournal.FileName), journalCopy);
-        }
-        finally
-        {
-            await store.DisposeAsync();
-        }
+        var journalAtTheCut = await SaveAndKeepTheJournal(folder.DataDir, 666, 7);
         using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder.DataDir, SqliteCatStore.FileName)};Pooling=False"))
         {
             connection.Open();
@@ -152,7 +130,7 @@ public sealed class DurableSaveTests
             command.CommandText = "DELETE FROM cats; CREATE TRIGGER refuse BEFORE INSERT ON cats WHEN NEW.cat = 666 BEGIN SELECT RAISE(ABORT, 'refused'); END";
             command.ExecuteNonQuery();
         }
-        File.Move(journalCopy, Path.Combine(folder.DataDir, SaveJournal.FileName), overwrite: true);
+        PutBack(journalAtTheCut, folder.DataDir);
 
         var reopened = new SqliteCatStore(folder.DataDir, new ServerSettings());
         try
@@ -189,4 +167,25 @@ public sealed class DurableSaveTests
             SqliteConnection.ClearAllPools();
         }
     }
+
+    // Saves the cats, one after another, and copies the journal as a power cut would find it right after the last
+    // answer (every one of them recorded); the store is then closed. Returns the copy.
+    private static async Task<string> SaveAndKeepTheJournal(string dataDir, params short[] cats)
+    {
+        var copy = Path.Combine(dataDir, "journal-at-the-cut");
+        var store = new SqliteCatStore(dataDir, new ServerSettings());
+        try
+        {
+            foreach (var cat in cats) await store.AddAsync("Pawlix", Key, cat, CancellationToken.None).WaitAsync(Patience);
+            File.Copy(Path.Combine(dataDir, SaveJournal.FileName), copy);
+        }
+        finally
+        {
+            await store.DisposeAsync();
+        }
+        return copy;
+    }
+
+    private static void PutBack(string journalCopy, string dataDir) =>
+        File.Move(journalCopy, Path.Combine(dataDir, SaveJournal.FileName), overwrite: true);
 }

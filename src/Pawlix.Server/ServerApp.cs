@@ -44,6 +44,9 @@ public static class ServerApp
             urls.Add(settings.MetricsUrl);
         }
         builder.WebHost.UseUrls([.. urls]);
+        // A request goes on on the thread that read it instead of being queued to another: nothing on the request path
+        // blocks, and a save, whose 64 connections each wait for their answer, is that many hand-overs quicker.
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -152,10 +155,14 @@ public static class ServerApp
         _ => $"{e.GetType().Name}: {e.Message}",
     }).ReplaceLineEndings(" ");
 
+    private static readonly byte[] BareBody = "ok\n"u8.ToArray();
+
     private static Task Bare(HttpContext context)
     {
         context.Response.ContentType = "text/plain; charset=utf-8";
-        return context.Response.WriteAsync("ok\n");
+        // Sized up front like the real answers: a chunked one ends in a second write, which is slower inline.
+        context.Response.ContentLength = BareBody.Length;
+        return context.Response.Body.WriteAsync(BareBody).AsTask();
     }
 
     private static async Task<(ICatStore store, string where)> OpenStoreAsync(WebApplicationBuilder builder, ServerSettings settings, ServerMetrics metrics, CancellationToken cancel)

@@ -12,7 +12,9 @@ namespace Pawlix.Bench;
 /// The collection server under load on loopback: its own process as an operator runs it (server GC, one log line
 /// a request going to a file, /metrics served), driven by wrk with 4 threads × 64 keep-alive connections. Beside
 /// the two real requests it measures a bare endpoint of the same process answering a fixed short text ahead of
-/// every middleware, which is Kestrel's own limit on this machine in this run.
+/// every middleware, and the same answer from a server left to Kestrel's default scheduling (the server itself runs
+/// a request on the thread that read it, which suits its requests but answers the bare text a little slower): each
+/// ratio is taken against the faster of the two, Kestrel's own limit on this machine in this run.
 /// SQLite always; PostgreSQL too where a cluster runs (PAWLIX_BENCH_POSTGRES, PAWLIX_TEST_POSTGRES, or one
 /// started with .ci/postgres when PostgreSQL is installed).
 /// </summary>
@@ -93,6 +95,8 @@ internal static class ServerBench
         using var main = StartServer(store("main"), log: true, metrics: true);
         using var noLog = StartServer(store("nolog"), log: false, metrics: true);
         using var noMetrics = StartServer(store("nometrics"), log: true, metrics: false);
+        using var plain = StartServer(store("plain"), log: false, metrics: false, "--Pawlix:InlineScheduling=false");
+        Wrk.Run(plain.Url + "/bare", 1, null);
         foreach (var server in new[] { main, noLog, noMetrics })
         {
             // Players to read: each of 2000 keys gets up to 24 cats.
@@ -109,6 +113,7 @@ internal static class ServerBench
         }
 
         var bares = new List<Timing>();
+        var plainBares = new List<Timing>();
         var loads = new List<Timing>();
         var saves = new List<Timing>();
         var loadsNoLog = new List<Timing>();
@@ -140,6 +145,7 @@ internal static class ServerBench
             Action[] runs =
             [
                 () => bares.Add(Timed(main, "/bare", measure, null)),
+                () => plainBares.Add(Timed(plain, "/bare", measure, null)),
                 () => loads.Add(Timed(main, "/Mostrar.php/x/1", measure, loadScript)),
                 () => saves.Add(Saves(main, mainWal)),
             ];
@@ -149,7 +155,7 @@ internal static class ServerBench
             loadsNoMetrics.Add(Timed(noMetrics, "/Mostrar.php/x/1", measure, loadScript));
             savesNoLog.Add(Saves(noLog, null));
             savesNoMetrics.Add(Saves(noMetrics, null));
-            note($"round {round + 1}{suffix}: bare {bares[^1].Rps:F0}, load {loads[^1].Rps:F0}, save {saves[^1].Rps:F0} req/s; " +
+            note($"round {round + 1}{suffix}: bare {bares[^1].Rps:F0} (default scheduling {plainBares[^1].Rps:F0}), load {loads[^1].Rps:F0}, save {saves[^1].Rps:F0} req/s; " +
                  $"p99 bare {bares[^1].P99Ms:F2} ms, load {loads[^1].P99Ms:F2} ms, save {saves[^1].P99Ms:F2} ms; " +
                  $"CPU a request bare {bares[^1].CpuMicros:F1}, load {loads[^1].CpuMicros:F1} (no log {loadsNoLog[^1].CpuMicros:F1}, no metrics {loadsNoMetrics[^1].CpuMicros:F1}), " +
                  $"save {saves[^1].CpuMicros:F1} (no log {savesNoLog[^1].CpuMicros:F1}, no metrics {savesNoMetrics[^1].CpuMicros:F1}) µs; load average {LoadAverage()}");
@@ -162,11 +168,14 @@ internal static class ServerBench
             .Sum(l => long.Parse(l[(l.IndexOf("\"message\":\"", StringComparison.Ordinal) + 11)..].Split(' ')[0], CultureInfo.InvariantCulture));
 
         double Ratio(List<Timing> a, List<Timing> b) => Median(Enumerable.Range(0, Rounds).Select(r => a[r].Rps / b[r].Rps));
+        // Each round's bare rate is the faster of the two bare answers.
+        var fastestBares = Enumerable.Range(0, Rounds).Select(r => bares[r].Rps >= plainBares[r].Rps ? bares[r] : plainBares[r]).ToList();
         double Extra(List<Timing> with, List<Timing> without) => Median(Enumerable.Range(0, Rounds).Select(r => with[r].CpuMicros - without[r].CpuMicros));
-        var loadVsBare = Ratio(loads, bares);
-        var saveVsBare = Ratio(saves, bares);
-        var bareRate = Median(bares.Select(b => b.Rps));
-        report.Add($"server_bare_rps{suffix}", bareRate, "req/s", note: "fixed short text ahead of every middleware: Kestrel's own limit here; median of the rounds");
+        var loadVsBare = Ratio(loads, fastestBares);
+        var saveVsBare = Ratio(saves, fastestBares);
+        var bareRate = Median(fastestBares.Select(b => b.Rps));
+        report.Add($"server_bare_rps{suffix}", bareRate, "req/s", note: "fixed short text ahead of every middleware, the faster of the server's own and one on Kestrel's default " +
+            $"scheduling (own {Median(bares.Select(b => b.Rps)):F0}, default {Median(plainBares.Select(b => b.Rps)):F0}): Kestrel's own limit here; median of the rounds");
         report.Add($"server_load_rps{suffix}", Median(loads.Select(l => l.Rps)), "req/s", note: $"{loads.Sum(l => l.Wrk.Failures)} failed");
         report.Add($"server_save_rps{suffix}", Median(saves.Select(s => s.Rps)), "req/s", note: $"durable: answered after the commit; {saves.Sum(s => s.Wrk.Failures)} failed");
         AtLeast(report, $"server_load_vs_bare{suffix}", loadVsBare, 0.8, $"bare {bareRate:F0} req/s; median of the rounds' ratios");
@@ -287,7 +296,7 @@ internal static class ServerBench
         }
     }
 
-    private static ServerUnderLoad StartServer(string[] storeArgs, bool log, bool metrics)
+    private static ServerUnderLoad StartServer(string[] storeArgs, bool log, bool metrics, params string[] more)
     {
         int FreePort()
         {
@@ -304,6 +313,7 @@ internal static class ServerBench
             "--Pawlix:BareEndpoint=true", "--Pawlix:Burst=100000000", "--Pawlix:RequestsPerSecond=100000000", .. storeArgs];
         if (!log) args.Add("--Logging:LogLevel:Pawlix.Server.Http.RequestLog=None");
         if (metrics) args.Add($"--Pawlix:MetricsUrl=http://127.0.0.1:{FreePort()}");
+        args.AddRange(more);
         foreach (var a in (string[])["-c", "exec dotnet \"$0\" \"$@\" >>\"$PAWLIX_BENCH_LOG\" 2>&1", .. args]) info.ArgumentList.Add(a);
         var process = Process.Start(info)!;
         var server = new ServerUnderLoad(process, port, folder);

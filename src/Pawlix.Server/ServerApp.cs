@@ -46,7 +46,7 @@ public static class ServerApp
         builder.WebHost.UseUrls([.. urls]);
         // A request goes on on the thread that read it instead of being queued to another: nothing on the request path
         // blocks, and a save, whose 64 connections each wait for their answer, is that many hand-overs quicker.
-        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
+        if (settings.InlineScheduling) builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

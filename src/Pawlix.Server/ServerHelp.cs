@@ -25,6 +25,7 @@ public static class ServerHelp
           Pawlix:CacheEntries         players whose lists are kept in memory (default 200000)
           Pawlix:TrustedProxies:0     a load balancer whose X-Forwarded-For is believed (none by default)
           Pawlix:MetricsUrl           serve /metrics (Prometheus text) there, e.g. http://127.0.0.1:9180 (off by default)
+          Pawlix:InlineScheduling     a request goes on on the thread that read it (default true; false: Kestrel's default)
           Pawlix:WalLimitMegabytes    SQLite: the write-ahead log is started over past this size (default 64)
           Logging:LogLevel:Default    Information: one JSON line a request (never the player key)
 

@@ -39,6 +39,12 @@ public sealed class ServerSettings
     /// <summary>Where /metrics is served (Prometheus text), a listener of its own such as http://127.0.0.1:9180; none by default.</summary>
     public string? MetricsUrl { get; set; }
 
+    /// <summary>
+    /// A request goes on on the thread that read it (Kestrel's inline scheduling) instead of being queued to another.
+    /// Nothing on the request path blocks; off puts back Kestrel's default.
+    /// </summary>
+    public bool InlineScheduling { get; set; } = true;
+
     /// <summary>SQLite: past this size the write-ahead log is copied back and started over, saves waiting meanwhile.</summary>
     public int WalLimitMegabytes { get; set; } = 64;
 }

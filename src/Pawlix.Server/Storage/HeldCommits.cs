@@ -28,6 +28,8 @@ internal sealed class HeldCommits
     private readonly Dictionary<string, List<short>> _unseen = new(StringComparer.Ordinal);
     private bool _open;
     private bool _lost;
+    // From a failed commit until one succeeds; read by the health check on any thread.
+    private volatile bool _failing;
     private long _openedAt;
 
     public HeldCommits(SqliteConnection writer, SqliteCommand insert, TimeSpan holdFor)
@@ -45,6 +47,9 @@ internal sealed class HeldCommits
 
     /// <summary>Rows that wait for a commit.</summary>
     public bool Holding => _open || _lost;
+
+    /// <summary>The last commit failed and none has worked since (any thread).</summary>
+    public bool Failing => _failing;
 
     /// <summary>Adds a batch to the open transaction; throws, with none of its rows added, when the database refuses it.</summary>
     public void Add(IReadOnlyList<CatRow> rows)
@@ -96,9 +101,11 @@ internal sealed class HeldCommits
         {
             if (InTransaction) TryRun(_rollback);
             Lose();
+            _failing = true;
             throw;
         }
         _open = false;
+        _failing = false;
         lock (_unseenGate)
         {
             foreach (var row in _held)
@@ -132,6 +139,7 @@ internal sealed class HeldCommits
         {
             if (InTransaction) TryRun(_rollback);
             _open = false;
+            _failing = true;
             throw;
         }
         _lost = false;

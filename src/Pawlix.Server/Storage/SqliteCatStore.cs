@@ -183,6 +183,9 @@ public sealed class SqliteCatStore : ICatStore
         return ValueTask.FromResult(_cache.GetOrLoad(key, Read));
     }
 
+    /// <summary>The connection every write goes through (tests reach its SQLite handle).</summary>
+    internal SqliteConnection Writer => _writer;
+
     public async Task CheckAsync(CancellationToken cancel)
     {
         using (var connection = new SqliteConnection(_connectionString))
@@ -194,7 +197,9 @@ public sealed class SqliteCatStore : ICatStore
         }
         // Reads may work while writes do not (a full disk): after a failed commit, healthy again only once a
         // write of its own gets to disk, since a balancer that stops sending saves would leave no other way back.
-        if (!_commitsFailing) return;
+        // A save's journal record can get to disk while the database refuses its commits (the journal's room is
+        // taken up front): that is failing too, until a commit works.
+        if (!_commitsFailing && !_held.Failing) return;
         lock (_writing)
         {
             _held.CommitNow();

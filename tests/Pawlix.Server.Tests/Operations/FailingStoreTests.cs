@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Win32.SafeHandles;
@@ -51,6 +52,46 @@ public sealed class FailingStoreTests
         finally
         {
             await failing.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task HealthFailsWhileTheDatabaseRefusesItsCommits_ThoughTheJournalTakesEverySave()
+    {
+        using var folder = Backend.Sqlite();
+        var metrics = new ServerMetrics();
+        // Held commits come due after 200 ms, so the check below runs between two of them.
+        var store = new SqliteCatStore(folder.DataDir, new ServerSettings(), null, metrics, holdCommits: TimeSpan.FromMilliseconds(200));
+        var refuse = true;
+        // A commit hook that says no turns each COMMIT into a rollback and an error, as a disk that takes no more of
+        // the database's log does; the journal, whose room is taken up front, still takes the saves.
+        SQLitePCL.raw.sqlite3_commit_hook(store.Writer.Handle, _ => refuse ? 1 : 0, null);
+        try
+        {
+            var key = Keys.Fresh();
+            await store.AddAsync("Pawlix", key, 0, default);
+            for (var waited = 0; metrics.CommitFailures.Value == 0; waited += 10)
+            {
+                Assert.True(waited < 10_000, "the held commit was never tried");
+                await Task.Delay(10);
+            }
+            // A save answered after the failure, its record on disk, the database still refusing.
+            await store.AddAsync("Pawlix", key, 1, default);
+            await Assert.ThrowsAsync<SqliteException>(() => store.CheckAsync(default));
+            Assert.Equal("0 1", await store.ListAsync(key, default));
+
+            refuse = false;
+            await store.CheckAsync(default);
+            using var reader = new SqliteConnection($"Data Source={store.Path};Mode=ReadOnly;Pooling=False");
+            reader.Open();
+            using var stored = reader.CreateCommand();
+            stored.CommandText = "SELECT count(*) FROM cats WHERE player_key = $key";
+            stored.Parameters.AddWithValue("$key", key);
+            Assert.Equal(2L, stored.ExecuteScalar());
+        }
+        finally
+        {
+            await store.DisposeAsync();
         }
     }
 }

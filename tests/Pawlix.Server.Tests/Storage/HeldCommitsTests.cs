@@ -98,6 +98,7 @@ public sealed class HeldCommitsTests : IDisposable
         held.Add(Cats(Key, 7, 8));
 
         Assert.Throws<SqliteException>(held.CommitNow);
+        Assert.True(held.Failing);
         Assert.True(held.Holding);
         Assert.Equal(new short[] { 7, 8 }, held.Unseen(Key));
         Assert.Empty(Stored(Key));
@@ -108,7 +109,9 @@ public sealed class HeldCommitsTests : IDisposable
             known.ExecuteNonQuery();
         }
         held.Add(Cats(Other, 2));
+        Assert.True(held.Failing);
         held.CommitNow();
+        Assert.False(held.Failing);
         Assert.Equal(new long[] { 7, 8 }, Stored(Key));
         Assert.Equal(new long[] { 2 }, Stored(Other));
         Assert.Empty(held.Unseen(Key));

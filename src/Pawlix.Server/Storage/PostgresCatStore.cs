@@ -60,6 +60,7 @@ public sealed class PostgresCatStore : ICatStore
     private static readonly TimeSpan LastRetry = TimeSpan.FromSeconds(5);
 
     private readonly NpgsqlDataSource _source;
+    private readonly NpgsqlDataSource _writeSource;
     private readonly NpgsqlDataSource _listenSource;
     private readonly WriteBatcher _batcher;
     private readonly CatListCache _cache;
@@ -73,9 +74,10 @@ public sealed class PostgresCatStore : ICatStore
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> _ownNotifications = new(StringComparer.Ordinal);
     private volatile bool _commitsFailing;
 
-    private PostgresCatStore(NpgsqlDataSource source, NpgsqlDataSource listenSource, ServerSettings settings, ServerMetrics? metrics)
+    private PostgresCatStore(NpgsqlDataSource source, NpgsqlDataSource writeSource, NpgsqlDataSource listenSource, ServerSettings settings, ServerMetrics? metrics)
     {
         _source = source;
+        _writeSource = writeSource;
         _listenSource = listenSource;
         _metrics = metrics ?? new ServerMetrics();
         _cache = new CatListCache(settings.CacheEntries);
@@ -108,6 +110,10 @@ public sealed class PostgresCatStore : ICatStore
         // a string of statements before every save's insert, about a tenth of the save rate.
         options.NoResetOnClose = true;
         var source = NpgsqlDataSource.Create(options.ConnectionString);
+        // The writers' connections, one each. In the readers' pool the commits would go round every connection a
+        // burst of reads had opened (64 under the bench's loads), each one's database process asleep and cold by
+        // its turn.
+        var writeSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(options.ConnectionString) { MaxPoolSize = WritersSideBySide, MinPoolSize = 0 }.ConnectionString);
         // The listening connection is never pooled: a pooled one is reset (UNLISTEN) when handed back.
         var listenSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString);
         try
@@ -134,10 +140,11 @@ public sealed class PostgresCatStore : ICatStore
         catch
         {
             await source.DisposeAsync().ConfigureAwait(false);
+            await writeSource.DisposeAsync().ConfigureAwait(false);
             await listenSource.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        return new PostgresCatStore(source, listenSource, settings, metrics);
+        return new PostgresCatStore(source, writeSource, listenSource, settings, metrics);
     }
 
     /// <summary>
@@ -181,6 +188,7 @@ public sealed class PostgresCatStore : ICatStore
         await _listener.ConfigureAwait(false);
         _stop.Dispose();
         await _listenSource.DisposeAsync().ConfigureAwait(false);
+        await _writeSource.DisposeAsync().ConfigureAwait(false);
         await _source.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -241,7 +249,7 @@ public sealed class PostgresCatStore : ICatStore
         // The rows are visible to other servers (and their notifications sent) a sync earlier than they are on
         // disk; should PostgreSQL fail in between, every server's listening connection goes with it, and each
         // empties its cache once it listens again.
-        await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
+        await using var connection = await _writeSource.OpenConnectionAsync().ConfigureAwait(false);
         await using var batch = new NpgsqlBatch(connection);
         batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
         batch.BatchCommands.Add(new NpgsqlBatchCommand("SET LOCAL synchronous_commit TO OFF"));

@@ -200,9 +200,22 @@ internal static class ServerBench
     /// <summary>A wrk run with the server's CPU time over it.</summary>
     private static Timing Timed(ServerUnderLoad server, string path, double seconds, string? script)
     {
+        WriteBackDirtyPages();
         var before = server.CpuSeconds;
         var result = Wrk.Run(server.Url + path, seconds, script);
         return new Timing(result, (server.CpuSeconds - before) * 1e6 / Math.Max(1, result.Requests));
+    }
+
+    /// <summary>
+    /// Writes out what the runs before left in the page cache (above all the servers' logs, up to ~120 MB a second
+    /// under loads). Held back, it is written out in bursts of the kernel's choosing, which stall a later run's syncs
+    /// on the same disk for tens of milliseconds. A run's own log stays in memory for the few seconds it lasts.
+    /// </summary>
+    private static void WriteBackDirtyPages()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var sync = Process.Start(new ProcessStartInfo("sync") { UseShellExecute = false });
+        sync?.WaitForExit();
     }
 
     private sealed record Timing(WrkResult Wrk, double CpuMicros)

@@ -20,7 +20,7 @@ public sealed class ServerMetrics
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(1, 2, 10) });
         SyncSeconds = factory.CreateHistogram("pawlix_sync_seconds", "Time a commit took to become durable (SQLite: until its journal record is written; PostgreSQL: the committing statement).",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(0.0001, 2, 14) });
-        CommitFailures = factory.CreateCounter("pawlix_commit_failures_total", "Commits that failed; their saves were answered 503.");
+        CommitFailures = factory.CreateCounter("pawlix_commit_failures_total", "Commits that failed: a batch whose saves were answered 503, or (SQLite) a gathered commit whose saves the journal holds until one works.");
         CacheHits = factory.CreateCounter("pawlix_cache_hits_total", "Loads answered from this server's memory.");
         CacheMisses = factory.CreateCounter("pawlix_cache_misses_total", "Loads that read the database.");
         CacheEntries = factory.CreateGauge("pawlix_cache_entries", "Players whose lists this server holds in memory.");

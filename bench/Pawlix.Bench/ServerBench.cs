@@ -84,7 +84,7 @@ internal static class ServerBench
         return 0;
     }
 
-    /// <param name="store">The store's settings for the server of that name ("main", "nolog", "nometrics"): each its own.</param>
+    /// <param name="store">The store's settings for the server of that name ("main", "nolog", "nometrics", "plain"): each its own.</param>
     private static void Measure(Report report, string suffix, Func<string, string[]> store, string? dataDir, double measure, double saveGoal, Action<string> note)
     {
         var readKeys = Enumerable.Range(0, ReadKeys).Select(i => Key($"reader-{i}")).ToArray();

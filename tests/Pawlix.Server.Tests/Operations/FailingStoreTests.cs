@@ -70,11 +70,7 @@ public sealed class FailingStoreTests
         {
             var key = Keys.Fresh();
             await store.AddAsync("Pawlix", key, 0, default);
-            for (var waited = 0; metrics.CommitFailures.Value == 0; waited += 10)
-            {
-                Assert.True(waited < 10_000, "the held commit was never tried");
-                await Task.Delay(10);
-            }
+            await Eventually.True(() => metrics.CommitFailures.Value > 0, "the held commit tried and refused");
             // A save answered after the failure, its record on disk, the database still refusing.
             await store.AddAsync("Pawlix", key, 1, default);
             await Assert.ThrowsAsync<SqliteException>(() => store.CheckAsync(default));
